@@ -1,0 +1,30 @@
+using System.Drawing;
+
+namespace Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A filled rectangle of <see cref="DrawCommand.Color"/>.</summary>
+    Rect,
+    /// <summary>A part of a texture (<see cref="DrawCommand.Source"/>, in 0..1 of its size) stretched over the rectangle, tinted.</summary>
+    Texture,
+    /// <summary>One line of text whose top left is the rectangle's top left.</summary>
+    Text,
+    /// <summary>From here on, drawing is cut to the rectangle (an empty rectangle ends the cut).</summary>
+    Clip,
+}
+
+/// <summary>One thing to draw, in window pixels from the top left.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public RectangleF Rect;
+    public Color Color;
+    public Texture? Texture;
+    public RectangleF Source;
+    public string? Text;
+    public Font? Font;
+    public float FontSize;
+    /// <summary>Rotation in degrees about the rectangle's centre (rects and textures).</summary>
+    public float Rotation;
+}

@@ -1,0 +1,47 @@
+using System.Drawing;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// What one frame draws, back to front. Built anew each frame by the draw sources (canvases); the list keeps
+/// its storage, so a steady frame allocates nothing.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawCommand[] commands = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public Color ClearColor { get; set; } = Color.Black;
+
+    public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in DrawCommand command)
+    {
+        if (Count == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        commands[Count++] = command;
+    }
+
+    public void AddRect(RectangleF rect, Color color, float rotation = 0) =>
+        Add(new DrawCommand { Kind = DrawKind.Rect, Rect = rect, Color = color, Rotation = rotation });
+
+    public void AddTexture(Texture texture, RectangleF rect, Color tint, RectangleF? source = null, float rotation = 0) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Texture, Texture = texture, Rect = rect, Color = tint,
+            Source = source ?? new RectangleF(0, 0, 1, 1), Rotation = rotation,
+        });
+
+    public void AddText(string text, Font? font, float size, PointF topLeft, Color color) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, Color = color,
+            Rect = new RectangleF(topLeft, SizeF.Empty),
+        });
+
+    public void SetClip(RectangleF rect) => Add(new DrawCommand { Kind = DrawKind.Clip, Rect = rect });
+
+    public void ClearClip() => SetClip(RectangleF.Empty);
+}

@@ -1,0 +1,47 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// An image the game can draw: either pixels in memory (RGBA, 8 bits each, rows from the top) or a file the
+/// backend loads. Changing the pixels bumps <see cref="Version"/> so the backend uploads them again.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, byte[]? pixels = null)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+    }
+
+    private Texture(string path)
+    {
+        SourcePath = path;
+    }
+
+    public static Texture FromFile(string path) => new(path);
+
+    public string Name { get; set; } = "";
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+    public byte[]? Pixels { get; private set; }
+    public string? SourcePath { get; }
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own object for this texture (uploaded copy); not for game code.</summary>
+    internal object? BackendHandle { get; set; }
+
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        Pixels = rgba;
+        Width = width;
+        Height = height;
+        Version++;
+    }
+
+    /// <summary>Called by a backend that learnt the size of a file texture.</summary>
+    internal void SetSize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Routines;
+
+public sealed class WaitUntil : CustomYieldInstruction
+{
+    private readonly Func<bool> condition;
+
+    public WaitUntil(Func<bool> condition) => this.condition = condition;
+
+    public override bool KeepWaiting => !condition();
+}

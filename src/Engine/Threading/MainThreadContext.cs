@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+
+namespace Engine.Threading;
+
+/// <summary>
+/// The synchronization context of the frame loop: work posted to it (await continuations, completions from
+/// worker threads) runs on the main thread at fixed points of the next frame.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+    private readonly Action<Exception> onError;
+    private int mainThreadId = -1;
+
+    public MainThreadContext(Action<Exception> onError) => this.onError = onError;
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+
+    public int PendingCount => queue.Count;
+
+    internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
+
+    public override void Post(SendOrPostCallback d, object? state) => queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        Post(_ =>
+        {
+            try { d(state); }
+            finally { done.Set(); }
+        }, null);
+        done.Wait();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Runs what is queued, and what that queues in turn, up to a bound so a loop of posts cannot stall the frame.</summary>
+    internal void Drain(int limit = 10_000)
+    {
+        for (var i = 0; i < limit && queue.TryDequeue(out var item); i++)
+        {
+            try { item.Callback(item.State); }
+            catch (Exception e) { onError(e); }
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Threading;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>
+/// All the objects of a running game and the one loop that drives them. Each <see cref="Step"/> is one frame:
+/// time, posted work, scene changes, starts, fixed steps, input hooks, updates, routines, late updates,
+/// drawing, end-of-frame routines and destroys, in that order.
+/// </summary>
+public sealed class World
+{
+    private readonly List<IDrawSource> drawSources = new();
+    private readonly List<(double Due, TaskCompletionSource Completion)> delays = new();
+    private readonly List<TaskCompletionSource> nextFrameWaiters = new();
+    private readonly List<GameObject> buildRoots = new();
+    private Scene? buildingScene;
+    private int buildDepth;
+
+    public World(TimeProvider clock)
+    {
+        Time = new GameTime(clock);
+        Context = new MainThreadContext(e => ReportException(e, null));
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new Templates(this);
+    }
+
+    public GameTime Time { get; }
+    public InputState Input { get; } = new();
+    public SceneManager Scenes { get; }
+    public Templates Templates { get; }
+    public RoutineScheduler Routines { get; }
+    public MainThreadContext Context { get; }
+    public DrawList DrawList { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>Components currently kept by the world.</summary>
+    public int ComponentCount => Lifecycle.ComponentCount;
+
+    /// <summary>Raised in each frame before the updates, for systems that turn input into events (the UI).</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Raised for every exception a hook, routine or posted work threw; the game goes on.</summary>
+    public event Action<Exception, Component?>? UnhandledException;
+
+    public GameObject CreateObject(string name, Transform? parent = null, bool rect = false)
+    {
+        var scene = parent?.GameObject.Scene ?? buildingScene ?? Scenes.ActiveScene;
+        var o = new GameObject(this, name, scene, rect);
+        if (parent != null) o.Transform.SetParent(parent);
+        else scene.AddRoot(o);
+        if (buildDepth > 0 && parent == null) buildRoots.Add(o);
+        return o;
+    }
+
+    internal GameObject CreateObjectInScene(string name, Scene scene, bool rect)
+    {
+        var o = new GameObject(this, name, scene, rect);
+        scene.AddRoot(o);
+        if (buildDepth > 0) buildRoots.Add(o);
+        return o;
+    }
+
+    public T Instantiate<T>(string template, Transform? parent = null) where T : class =>
+        Templates.Instantiate(template, parent).GetComponent<T>()
+        ?? throw new InvalidOperationException($"Template '{template}' has no {typeof(T).Name}");
+
+    /// <summary>Runs <paramref name="build"/> with waking held back, then wakes everything it created at once.</summary>
+    internal void Build(Action build, Scene? scene)
+    {
+        var outerScene = buildingScene;
+        var outerRoots = buildRoots.Count;
+        if (scene != null) buildingScene = scene;
+        buildDepth++;
+        Lifecycle.Suspend();
+        try
+        {
+            build();
+        }
+        finally
+        {
+            Lifecycle.Resume();
+            buildDepth--;
+            buildingScene = outerScene;
+        }
+        var created = buildRoots.GetRange(outerRoots, buildRoots.Count - outerRoots);
+        buildRoots.RemoveRange(outerRoots, buildRoots.Count - outerRoots);
+        if (buildDepth > 0) return;
+        foreach (var root in created) Lifecycle.Activate(root);
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(GameObject? o)
+    {
+        if (o != null) Lifecycle.QueueDestroy(o);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c != null) Lifecycle.QueueDestroy(c);
+    }
+
+    /// <summary>The first active object of that name in any loaded scene.</summary>
+    public GameObject? Find(string name) => FindFirst(o => o.Name == name);
+
+    public GameObject? FindWithTag(string tag) => FindFirst(o => o.Tag == tag);
+
+    public List<GameObject> FindGameObjectsWithTag(string tag)
+    {
+        var found = new List<GameObject>();
+        ForEachActive(o => { if (o.Tag == tag) found.Add(o); });
+        return found;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects)
+                list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    private IEnumerable<Scene> AllScenes()
+    {
+        yield return Scenes.Persistent;
+        foreach (var s in Scenes.LoadedScenes) yield return s;
+    }
+
+    private GameObject? FindFirst(Func<GameObject, bool> match)
+    {
+        GameObject? found = null;
+        ForEachActive(o => { if (found == null && match(o)) found = o; });
+        return found;
+    }
+
+    private void ForEachActive(Action<GameObject> visit)
+    {
+        foreach (var scene in AllScenes())
+            foreach (var root in scene.RootObjects.ToArray())
+                Visit(root);
+
+        void Visit(GameObject o)
+        {
+            if (!o.ActiveSelf || o.Destroyed) return;
+            visit(o);
+            foreach (var child in o.Transform.Children) Visit(child.GameObject);
+        }
+    }
+
+    public void AddDrawSource(IDrawSource source)
+    {
+        if (!drawSources.Contains(source)) drawSources.Add(source);
+    }
+
+    public void RemoveDrawSource(IDrawSource source) => drawSources.Remove(source);
+
+    /// <summary>Completes after <paramref name="delay"/> of clock time, inside the frame loop.</summary>
+    public Task Delay(TimeSpan delay)
+    {
+        var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        delays.Add((Time.RealtimeSinceStartup + delay.TotalSeconds, completion));
+        return completion.Task;
+    }
+
+    public Task Delay(int milliseconds) => Delay(TimeSpan.FromMilliseconds(milliseconds));
+
+    /// <summary>Completes in the next frame.</summary>
+    public Task NextFrame()
+    {
+        var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        nextFrameWaiters.Add(completion);
+        return completion.Task;
+    }
+
+    internal void ReportException(Exception e, Component? source)
+    {
+        EngineConsole.LogError($"{(source != null ? source + ": " : "")}{e}");
+        UnhandledException?.Invoke(e, source);
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Step()
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        Context.BindToCurrentThread();
+        try
+        {
+            Time.BeginFrame();
+            CompleteWaits();
+            Context.Drain();
+            Scenes.Step();
+            Lifecycle.RunStarts();
+            for (var steps = Time.TakeFixedSteps(); steps > 0; steps--) Lifecycle.RunFixedUpdate();
+            BeforeUpdate?.Invoke();
+            Lifecycle.RunUpdate();
+            Routines.StepAfterUpdate();
+            Context.Drain();
+            Lifecycle.RunLateUpdate();
+            Draw();
+            Routines.StepEndOfFrame();
+            Lifecycle.RunDestroys();
+            Scenes.EndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    private void CompleteWaits()
+    {
+        if (nextFrameWaiters.Count > 0)
+        {
+            foreach (var w in nextFrameWaiters.ToArray()) w.TrySetResult();
+            nextFrameWaiters.Clear();
+        }
+        if (delays.Count == 0) return;
+        var now = Time.RealtimeSinceStartup;
+        for (var i = delays.Count - 1; i >= 0; i--)
+        {
+            if (delays[i].Due > now + 1e-9) continue;
+            var completion = delays[i].Completion;
+            delays.RemoveAt(i);
+            completion.TrySetResult();
+        }
+    }
+
+    private void Draw()
+    {
+        DrawList.Clear();
+        if (drawSources.Count == 0) return;
+        if (drawSources.Count > 1) drawSources.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Keelstone.Logging;
+
+public enum LogLevel
+{
+    Info = 0,
+    Warning = 1,
+    Error = 2,
+    Disabled = 3,
+}

@@ -1,0 +1,7 @@
+namespace Keelstone.Output;
+
+public interface IOutputHub
+{
+    void RegisterOutput(IOutput output);
+    void UnregisterOutput(IOutput output);
+}
