@@ -54,6 +54,15 @@ public sealed class HeadlessHost : IDisposable
         Step(Math.Max(1, frames));
     }
 
+    /// <summary>Runs <paramref name="action"/> now as if inside a frame, so what it awaits resumes in the loop.</summary>
+    public void Do(Action action)
+    {
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(World.Context);
+        try { action(); }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
     /// <summary>Presses at a point in the next frame and releases in the one after.</summary>
     public void Click(Vector2 point)
     {

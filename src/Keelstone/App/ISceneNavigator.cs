@@ -1,0 +1,7 @@
+namespace Keelstone.App;
+
+public interface ISceneNavigator
+{
+    void GotoScene(int nextScene);
+    void GoBack();
+}
