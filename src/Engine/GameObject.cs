@@ -1,3 +1,5 @@
+using Engine.Scenes;
+
 namespace Engine;
 
 /// <summary>A named, tagged object in a scene, with a transform, children and components.</summary>

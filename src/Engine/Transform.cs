@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Engine.Scenes;
+
 namespace Engine;
 
 /// <summary>Place of an object in the hierarchy and in space: parent, children, local position, rotation and scale.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scenes;
 
 /// <summary>A loaded (or loading) scene: a name and its root objects.</summary>
 public sealed class Scene

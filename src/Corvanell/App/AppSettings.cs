@@ -1,0 +1,23 @@
+namespace Corvanell.App;
+
+/// <summary>
+/// What the game takes from its settings file rather than from code: the data cipher's pass phrase and salt,
+/// the content host, the attribution tokens. The program sets <see cref="Current"/> before the start scene
+/// opens; tests set their own.
+/// </summary>
+public sealed class AppSettings
+{
+    public static AppSettings Current { get; set; } = new();
+
+    /// <summary>Pass phrase of the data-file cipher (62 lowercase letters and digits).</summary>
+    public string CipherPassPhrase { get; init; } = "";
+
+    /// <summary>The cipher's 8-byte salt.</summary>
+    public byte[] CipherSalt { get; init; } = Array.Empty<byte>();
+
+    /// <summary>Base address of the content host.</summary>
+    public string ContentHost { get; init; } = "";
+
+    public string AttributionTokenIPhone { get; init; } = "";
+    public string AttributionTokenOther { get; init; } = "";
+}

@@ -1,0 +1,139 @@
+using Corvanell.App.Scenes;
+using Corvanell.Gameplay.Data;
+using Corvanell.Gameplay.Flow;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
+using LoadSceneMode = Engine.Scenes.LoadSceneMode;
+using Engine.Storage;
+using Keelstone.App;
+using Keelstone.Input;
+using Keelstone.Logging;
+using Keelstone.Output;
+
+namespace Corvanell.App;
+
+/// <summary>
+/// The composition root. Built by the start scene's <see cref="AppEntry"/>, it creates the foundation
+/// services and the hubs, walks the scenes Splash, Loading, Intro (first run) and Main, and builds the
+/// player state and the content systems when the Splash scene finishes. Everything else reaches these
+/// systems through <see cref="Instance"/>.
+/// </summary>
+public sealed class CorvanellApp
+{
+    public const string StartSceneName = "App";
+
+    // The console output is registered once per process; a rebuilt root takes the place of the old one's.
+    private static ConsoleLogOutput? consoleLogOutput;
+
+    private readonly Component host;
+    private CorvanellInputHub inputHub = null!;
+    private CorvanellOutputHub outputHub = null!;
+    private readonly ISceneNavigator sceneNavigator;
+    private readonly ICoroutineRunner coroutineRunner;
+
+    public static CorvanellApp? Instance { get; private set; }
+
+    public IOutputHub OutputHub { get; private set; } = null!;
+    public IStagePresentationOutput StagePresentationOutput { get; private set; } = null!;
+    public IInputHub InputHub { get; private set; } = null!;
+    public ISceneEventInput SceneEventInput { get; private set; } = null!;
+    public IGameFlowEventInput GameFlowEventInput { get; private set; } = null!;
+    public IPlayResultInput PlayResultInput { get; private set; } = null!;
+
+    /// <summary>The pass phrase of the data-file cipher, from the settings.</summary>
+    public string AESPass;
+
+    /// <summary>The world the root lives in (its entry component's).</summary>
+    public World World => host.World;
+
+    public ISceneNavigator SceneNavigator => sceneNavigator;
+    public ICoroutineRunner CoroutineRunner => coroutineRunner;
+
+    public CorvanellApp(Component host)
+    {
+        this.host = host;
+        AESPass = AppSettings.Current.CipherPassPhrase;
+        Device.TargetFrameRate = Device.PlatformDefaultFrameRate;
+        Device.VSyncCount = 0;
+        Device.SleepTimeout = Device.NeverSleep;
+        EngineConsole.Enabled = true;
+        Instance = this;
+        InitLogging();
+        var registry = InitScenes();
+        sceneNavigator = new SceneNavigator(registry, host.World.Scenes);
+        InitOutputSystem();
+        InitInputSystem();
+        coroutineRunner = new CoroutineRunner(host);
+        inputHub.SceneFinished += OnSceneFinished;
+        sceneNavigator.GotoScene((int)Scene.Splash);
+    }
+
+    /// <summary>Tears the game down and rebuilds it from the start scene.</summary>
+    public void ResetApp()
+    {
+        inputHub.SceneFinished -= OnSceneFinished;
+        host.World.Scenes.LoadSceneAsync(StartSceneName, LoadSceneMode.Single);
+    }
+
+    private static void InitLogging()
+    {
+        Log.SetStackTraceLevels();
+        if (consoleLogOutput != null) Log.UnregisterLogOutput(consoleLogOutput, Log.AllCategories);
+        consoleLogOutput = new ConsoleLogOutput();
+        Log.RegisterLogOutput(consoleLogOutput, Log.AllCategories);
+    }
+
+    private static SceneRegistry InitScenes()
+    {
+        var registry = new SceneRegistry();
+        registry.AddScene((int)Scene.Splash, "Splash");
+        registry.AddScene((int)Scene.Intro, "Intro");
+        registry.AddScene((int)Scene.Loading, "Loading");
+        registry.AddScene((int)Scene.Main, "Main");
+        return registry;
+    }
+
+    private void InitOutputSystem()
+    {
+        outputHub = new CorvanellOutputHub();
+        OutputHub = outputHub;
+        StagePresentationOutput = outputHub;
+    }
+
+    private void InitInputSystem()
+    {
+        inputHub = new CorvanellInputHub();
+        InputHub = inputHub;
+        SceneEventInput = inputHub;
+        GameFlowEventInput = inputHub;
+        PlayResultInput = inputHub;
+    }
+
+    private void OnSceneFinished(Scene scene)
+    {
+        switch (scene)
+        {
+            case Scene.Splash:
+                sceneNavigator.GotoScene((int)Scene.Loading);
+                break;
+            case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:
+                sceneNavigator.GotoScene((int)Scene.Intro);
+                break;
+            case Scene.Loading:
+                sceneNavigator.GotoScene((int)Scene.Main);
+                break;
+            case Scene.Intro:
+                sceneNavigator.GotoScene((int)Scene.Main);
+                break;
+        }
+    }
+
+    /// <summary>Forgets the live root (tests).</summary>
+    internal static void ResetStatics()
+    {
+        if (consoleLogOutput != null) Log.UnregisterLogOutput(consoleLogOutput, Log.AllCategories);
+        consoleLogOutput = null;
+        Instance = null;
+    }
+}

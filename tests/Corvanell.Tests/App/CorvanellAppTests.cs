@@ -1,0 +1,98 @@
+using Corvanell.App;
+using Corvanell.App.Scenes;
+using Engine.Platform;
+using Engine.Storage;
+
+namespace Corvanell.Tests.App;
+
+[Collection("Global")]
+public sealed class CorvanellAppTests
+{
+    [Fact]
+    public void The_start_scene_builds_the_root_and_goes_to_Splash()
+    {
+        using var app = new AppHarness();
+        app.Start();
+        Assert.Equal(new[] { "App", "Splash" }, app.LoadedScenes);
+        Assert.Same(app.App.InputHub, app.App.SceneEventInput);
+        Assert.Same(app.App.OutputHub, app.App.StagePresentationOutput);
+        Assert.Equal("testphrase", app.App.AESPass);
+        Assert.Equal(Device.NeverSleep, Device.SleepTimeout);
+        Assert.Equal(-1, Device.TargetFrameRate);
+        Assert.Equal(0, Device.VSyncCount);
+        var lines = app.Console.Lines.ToList();
+        Assert.Contains("SceneNavigator: GotoScene Splash start:", lines);
+        Assert.Contains("SceneNavigator: GotoScene Splash end:", lines);
+        Assert.Contains("InputHub: Splash.TestScene registered as ISceneEventInput", lines);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { "Splash", "Loading", "Intro", "Main" })]
+    [InlineData(1, new[] { "Splash", "Loading", "Main" })]
+    public void The_scene_sequence_depends_on_whether_the_intro_was_seen(int introSceneFinished, string[] expected)
+    {
+        using var app = new AppHarness();
+        if (introSceneFinished != 0) Preferences.SetInt("IntroSceneFinished", introSceneFinished);
+        app.Start();
+        var seen = new List<string> { app.LoadedScenes[^1] };
+        foreach (var name in expected.SkipLast(1))
+        {
+            app.Finish(Enum.Parse<Scene>(name));
+            seen.Add(app.LoadedScenes[^1]);
+            Assert.Equal(2, app.LoadedScenes.Length);
+        }
+        Assert.Equal(expected, seen);
+        Assert.Equal(string.Join(" > ", expected), app.Console.Lines.Last(l => l.StartsWith("SceneNavigator: "))["SceneNavigator: ".Length..]);
+
+        // Main never moves on, even if it reports a finish.
+        app.Finish(Scene.Main);
+        Assert.Equal(new[] { "App", "Main" }, app.LoadedScenes);
+    }
+
+    [Fact]
+    public void ResetApp_rebuilds_the_root_from_the_start_scene_without_doubling_console_lines()
+    {
+        using var app = new AppHarness();
+        app.Start();
+        app.Finish(Scene.Splash);
+        var oldRoot = app.App;
+
+        app.Host.Do(oldRoot.ResetApp);
+        app.Host.Step(4);
+        Assert.NotSame(oldRoot, app.App);
+        Assert.Equal(new[] { "App", "Splash" }, app.LoadedScenes);
+        var startLines = app.Console.Lines.Count(l => l == "SceneNavigator: GotoScene Splash start:");
+        Assert.Equal(2, startLines);
+
+        // The old root no longer follows the scenes: one finish moves one root once.
+        app.Finish(Scene.Splash);
+        Assert.Equal(new[] { "App", "Loading" }, app.LoadedScenes);
+        Assert.Equal(2, app.Console.Lines.Count(l => l == "SceneNavigator: GotoScene Loading start:"));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, 2000, false, true)]
+    [InlineData(RuntimePlatform.IPhonePlayer, 2000, false, true)]
+    [InlineData(RuntimePlatform.Android, 1500, true, true)]
+    [InlineData(RuntimePlatform.IPhonePlayer, 1500, false, true)]
+    [InlineData(RuntimePlatform.Android, 1899, true, true)]
+    [InlineData(RuntimePlatform.Android, 1900, false, true)]
+    [InlineData(RuntimePlatform.Android, 3599, false, true)]
+    [InlineData(RuntimePlatform.Android, 3600, false, false)]
+    [InlineData(RuntimePlatform.LinuxPlayer, 1199, true, true)]
+    [InlineData(RuntimePlatform.LinuxPlayer, 2200, false, false)]
+    public void CheckDevice_classes_by_memory_and_platform(RuntimePlatform platform, int memory, bool old, bool flat)
+    {
+        try
+        {
+            Device.Platform = platform;
+            Device.SystemMemoryMegabytes = memory;
+            Assert.Equal(old, CheckDevice.IsOldDevice);
+            Assert.Equal(flat, CheckDevice.Is2DMap);
+        }
+        finally
+        {
+            Device.Reset();
+        }
+    }
+}
