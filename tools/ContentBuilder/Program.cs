@@ -3,6 +3,8 @@ using Keelstone.Files;
 
 const string Usage = """
     Usage: ContentBuilder encipher|decipher <in> <out> [--settings <settings.json>]
+           ContentBuilder build <content-dir> <packaged-data-dir> [--force] [--settings <settings.json>]
+      build                 turn the content sources into the packaged-data folder the game reads
       encipher <in> <out>   encipher a UTF-8 text file with the game's pass phrase and salt
       decipher <in> <out>   decipher such a file back to UTF-8 text
     The settings default to src/Corvanell.Desktop/corvanell.settings.json in this repository.
@@ -17,7 +19,8 @@ if (settingsAt >= 0)
     settingsPath = arguments[settingsAt + 1];
     arguments.RemoveRange(settingsAt, 2);
 }
-if (arguments.Count != 3 || arguments[0] is not ("encipher" or "decipher")) return Fail(null);
+var force = arguments.Remove("--force");
+if (arguments.Count != 3 || arguments[0] is not ("encipher" or "decipher" or "build")) return Fail(null);
 
 try
 {
@@ -25,6 +28,7 @@ try
         ?? throw new FileNotFoundException("No " + CipherSettings.DefaultRelativePath + " found; give --settings.");
     var settings = CipherSettings.Load(settingsPath);
     Cipher.Salt = settings.Salt;
+    if (arguments[0] == "build") return ContentBuilder.Build.ContentBuild.Run(arguments[1], arguments[2], settings, force);
 
     var input = File.ReadAllText(arguments[1]);
     var output = arguments[0] == "encipher"

@@ -1,4 +1,6 @@
 using Corvanell.App.Scenes;
+using Corvanell.Backend;
+using Corvanell.Player;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.Flow;
 using Engine;
@@ -7,6 +9,7 @@ using Engine.Platform;
 using LoadSceneMode = Engine.Scenes.LoadSceneMode;
 using Engine.Storage;
 using Keelstone.App;
+using Keelstone.Files;
 using Keelstone.Input;
 using Keelstone.Logging;
 using Keelstone.Output;
@@ -41,6 +44,14 @@ public sealed class CorvanellApp
     public IGameFlowEventInput GameFlowEventInput { get; private set; } = null!;
     public IPlayResultInput PlayResultInput { get; private set; } = null!;
 
+    /// <summary>The cloud backend; null until the Splash scene finishes (and on the desktop until it has one).</summary>
+    public IBackend? Backend { get; private set; }
+
+    public IPlayerView PlayerView { get; private set; } = null!;
+    public IPlayerUpdate PlayerUpdate { get; private set; } = null!;
+
+    private PlayerController? playerController;
+
     /// <summary>The pass phrase of the data-file cipher, from the settings.</summary>
     public string AESPass;
 
@@ -54,6 +65,7 @@ public sealed class CorvanellApp
     {
         this.host = host;
         AESPass = AppSettings.Current.CipherPassPhrase;
+        if (AppSettings.Current.CipherSalt.Length > 0) Cipher.Salt = AppSettings.Current.CipherSalt;
         Device.TargetFrameRate = Device.PlatformDefaultFrameRate;
         Device.VSyncCount = 0;
         Device.SleepTimeout = Device.NeverSleep;
@@ -110,11 +122,21 @@ public sealed class CorvanellApp
         PlayResultInput = inputHub;
     }
 
+    private void InitPlayerController()
+    {
+        // The backend is asked for each time, so it can be built after the controller.
+        playerController = new PlayerController(PlayResultInput, AESPass, World.Time.Clock,
+            backend: () => Backend, contentHost: () => null);
+        PlayerView = playerController;
+        PlayerUpdate = playerController;
+    }
+
     private void OnSceneFinished(Scene scene)
     {
         switch (scene)
         {
             case Scene.Splash:
+                InitPlayerController();
                 sceneNavigator.GotoScene((int)Scene.Loading);
                 break;
             case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:

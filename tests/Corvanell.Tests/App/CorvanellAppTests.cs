@@ -42,6 +42,9 @@ public sealed class CorvanellAppTests
             Assert.Equal(2, app.LoadedScenes.Length);
         }
         Assert.Equal(expected, seen);
+        // The player controller was built when Splash finished, and it saved a first profile.
+        Assert.NotNull(app.App.PlayerView);
+        Assert.True(File.Exists(Path.Combine(DataFolders.PersistentDataPath, Constants.PROFILE_FILE_NAME)));
         Assert.Equal(string.Join(" > ", expected), app.Console.Lines.Last(l => l.StartsWith("SceneNavigator: "))["SceneNavigator: ".Length..]);
 
         // Main never moves on, even if it reports a finish.

@@ -1,0 +1,109 @@
+using Corvanell.Player;
+using Keelstone.Files;
+
+namespace Corvanell.Tests.Player;
+
+[Collection("Global")]
+public class PlayerProfileFileTests : PlayerFixture
+{
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        var controller = NewController();
+        controller.RequestCoinsUpdate(42);
+        controller.RequestCoinsUpdate(43);
+
+        Assert.Equal(43, ReadFile(ProfilePath).Coins);
+        Assert.Equal(42, ReadFile(BackupPath).Coins);
+    }
+
+    [Fact]
+    public void A_write_cut_off_before_its_rename_leaves_the_old_profile_to_be_read()
+    {
+        NewController().RequestCoinsUpdate(42);
+        var halfWritten = File.ReadAllText(ProfilePath)[..20];
+        File.WriteAllText(ProfilePath + ".tmp", halfWritten);
+
+        var controller = NewController();
+
+        Assert.Equal(42, controller.Coins);
+        Assert.Empty(Errors);
+        Assert.Empty(DamagedFiles);
+        Assert.False(File.Exists(ProfilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_with_a_good_backup_gives_the_backup_and_is_kept_aside()
+    {
+        var first = NewController();
+        first.RequestCoinsUpdate(42);
+        first.RequestCoinsUpdate(43);
+        var damaged = File.ReadAllText(ProfilePath)[..30];
+        File.WriteAllText(ProfilePath, damaged);
+
+        var controller = NewController();
+
+        Assert.Equal(42, controller.Coins);
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(DamagedFiles)));
+        Assert.Contains(Errors, e => e.StartsWith(PlayerProfileFile.FileName + " is not a readable profile", StringComparison.Ordinal));
+        Assert.Equal(42, ReadFile(ProfilePath).Coins);
+        Assert.Equal(42, ReadFile(BackupPath).Coins);
+    }
+
+    [Fact]
+    public void A_lost_file_is_restored_from_its_backup()
+    {
+        var first = NewController();
+        first.RequestCoinsUpdate(42);
+        first.RequestCoinsUpdate(43);
+        File.Delete(ProfilePath);
+
+        Assert.Equal(42, NewController().Coins);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("not Base64")]
+    [InlineData("empty")]
+    [InlineData("Base64 of plain JSON")]
+    [InlineData("cut JSON")]
+    [InlineData("JSON null")]
+    [InlineData("another pass phrase")]
+    public void An_unreadable_file_without_a_backup_is_kept_aside_and_a_new_profile_started(string damage)
+    {
+        var text = damage switch
+        {
+            "not Base64" => "not base64 at all!",
+            "empty" => "",
+            "Base64 of plain JSON" => Convert.ToBase64String("{\"Level\":3}"u8.ToArray()),
+            "cut JSON" => Cipher.Encrypt("{\"Level\":3,\"Mails\":[", PassPhrase)!,
+            "JSON null" => Cipher.Encrypt("null", PassPhrase)!,
+            _ => Cipher.Encrypt(new PlayerProfile { Coins = 77 }.ToJson(), "another pass phrase")!,
+        };
+        File.WriteAllText(ProfilePath, text);
+
+        var controller = NewController();
+
+        Assert.Equal((1, 0, 100), (controller.Level, controller.Coins, controller.Sense));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(DamagedFiles)));
+        Assert.Single(Errors);
+        Assert.Equal(controller.LoadLocalProfile().ToJson(), ReadFile(ProfilePath).ToJson());
+
+        NewController();
+        Assert.Single(DamagedFiles);
+    }
+
+    [Fact]
+    public void When_the_file_and_its_backup_are_both_damaged_both_are_kept()
+    {
+        File.WriteAllText(ProfilePath, "damaged main");
+        File.WriteAllText(BackupPath, "damaged backup");
+
+        var controller = NewController();
+        controller.RequestCoinsUpdate(5);
+
+        Assert.Equal(["damaged backup", "damaged main"], DamagedFiles.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+        Assert.Equal(2, Errors.Count());
+        Assert.Equal(5, ReadFile(ProfilePath).Coins);
+    }
+}
