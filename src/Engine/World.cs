@@ -5,6 +5,7 @@ using Engine.Routines;
 using Engine.Scenes;
 using Engine.Threading;
 using Engine.Timing;
+using Engine.Tweening;
 
 namespace Engine;
 
@@ -30,6 +31,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Templates = new Templates(this);
+        Tweens = new TweenManager(this);
     }
 
     public GameTime Time { get; }
@@ -37,6 +39,7 @@ public sealed class World
     public SceneManager Scenes { get; }
     public Templates Templates { get; }
     public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
     public MainThreadContext Context { get; }
     public DrawList DrawList { get; } = new();
     internal Lifecycle Lifecycle { get; }
@@ -218,6 +221,7 @@ public sealed class World
             BeforeUpdate?.Invoke();
             Lifecycle.RunUpdate();
             Routines.StepAfterUpdate();
+            Tweens.Step();
             Context.Drain();
             Lifecycle.RunLateUpdate();
             Draw();
@@ -249,11 +253,27 @@ public sealed class World
         }
     }
 
+    // Insertion sort: stable, so sources of equal order draw (and take hits) in registration order; no allocation.
+    private static void SortStably(List<IDrawSource> sources)
+    {
+        for (var i = 1; i < sources.Count; i++)
+        {
+            var item = sources[i];
+            var j = i - 1;
+            while (j >= 0 && sources[j].SortOrder > item.SortOrder)
+            {
+                sources[j + 1] = sources[j];
+                j--;
+            }
+            sources[j + 1] = item;
+        }
+    }
+
     private void Draw()
     {
         DrawList.Clear();
         if (drawSources.Count == 0) return;
-        if (drawSources.Count > 1) drawSources.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        SortStably(drawSources);
         for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
     }
 }
