@@ -1,4 +1,6 @@
+using Corvanell.Backend;
 using Corvanell.Player;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Storage;
 using Keelstone.Files;
@@ -26,6 +28,7 @@ public abstract class PlayerFixture : IDisposable
         Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
         Log.Reset();
         Log.RegisterLogOutput(Lines, Log.AllCategories);
+        Preferences.Reset();
         Clock.SetLocalTimeZone(TestZone);
     }
 
@@ -48,8 +51,9 @@ public abstract class PlayerFixture : IDisposable
     protected IEnumerable<string> Errors =>
         Lines.Entries.Where(e => e.Category == PlayerController.LogCategory && e.Level == LogLevel.Error).Select(e => e.Text);
 
-    protected PlayerController NewController(Random? random = null, Func<string?>? contentHost = null) =>
-        new(null, PassPhrase, Clock, random ?? new Random(7), contentHost: contentHost);
+    protected PlayerController NewController(Random? random = null, Func<string?>? contentHost = null,
+        IBackend? backend = null) =>
+        new(null, PassPhrase, Clock, random ?? new Random(7), () => backend, contentHost);
 
     protected PlayerProfileFile ProfileFile(string passPhrase = PassPhrase) => new(passPhrase, Clock);
 
@@ -64,6 +68,8 @@ public abstract class PlayerFixture : IDisposable
         DataFolders.Reset();
         Log.Reset();
         Cipher.Reset();
+        Preferences.Reset();
+        EngineConsole.Reset();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

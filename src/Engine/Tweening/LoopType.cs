@@ -1,0 +1,11 @@
+namespace Engine.Tweening;
+
+/// <summary>How a looping tween begins its next round.</summary>
+public enum LoopType
+{
+    /// <summary>Every round runs from the start value to the end value.</summary>
+    Restart,
+
+    /// <summary>Rounds alternate: forward, then back to the start value, and so on.</summary>
+    Yoyo,
+}
