@@ -1,0 +1,37 @@
+namespace Engine.Video;
+
+/// <summary>
+/// Where a <see cref="MediaPlayer"/> gets its pictures from. The player calls every member on the main thread;
+/// a source may decode on a thread of its own, but nothing here may block except <see cref="WaitForFrame"/>.
+/// </summary>
+public interface IVideoSource : IDisposable
+{
+    /// <summary>
+    /// Learns the video's size, rate and length (and writes its sound to <see cref="AudioFile"/> when
+    /// <paramref name="withAudio"/>); may complete on any thread. Fails with a <see cref="VideoSourceException"/>.
+    /// </summary>
+    Task<VideoInfo> PrepareAsync(bool withAudio, CancellationToken cancellation);
+
+    /// <summary>A sound file of the video for the audio sink, once prepared with audio; null when there is none.</summary>
+    string? AudioFile { get; }
+
+    /// <summary>Decodes from <paramref name="position"/> seconds on, dropping any decoding begun before.</summary>
+    void StartDecoding(double position);
+
+    void StopDecoding();
+
+    /// <summary>The next decoded frame, in time order, if one is ready.</summary>
+    bool TryTakeFrame(out VideoFrame frame);
+
+    /// <summary>True when decoding has ended (or never began) and every frame was taken.</summary>
+    bool EndOfStream { get; }
+
+    /// <summary>Why decoding ended early; null while it runs or when it ended at the video's end.</summary>
+    string? DecodeFailure { get; }
+
+    /// <summary>Blocks until a frame is ready or decoding ended; false when <paramref name="timeout"/> ran out first.</summary>
+    bool WaitForFrame(TimeSpan timeout);
+
+    /// <summary>Gives back the pixels of a frame that is no longer shown, for reuse.</summary>
+    void ReturnBuffer(byte[] pixels);
+}

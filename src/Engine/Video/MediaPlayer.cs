@@ -1,0 +1,463 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Storage;
+
+namespace Engine.Video;
+
+/// <summary>
+/// Plays a video into <see cref="Texture"/> on the game clock. The play time moves with the scaled frame time
+/// times <see cref="PlaybackRate"/>, so a paused game (time scale 0) pauses the video too; each frame the
+/// latest decoded picture that is due goes into the texture. The time waits while the decoder has nothing
+/// ready yet, so a slow start never skips the opening pictures.
+/// Events are raised on the main thread, from the player's frame update: ReadyToPlay, Started, FirstFrameReady,
+/// FinishedPlaying (at every loop point when looping) or Error. Destroying the player ends its decoder.
+/// </summary>
+public sealed class MediaPlayer : Component
+{
+    private const double Epsilon = 1e-6;
+    private const int MaximumEventsPerFrame = 64;
+
+    private readonly Queue<(VideoEventKind Kind, VideoErrorCode Error)> events = new();
+    private IVideoSource? source;
+    private Task<VideoInfo>? preparing;
+    private CancellationTokenSource? prepareCancel;
+    private VideoInfo? info;
+    private bool playWhenReady;
+    private double? seekWhenReady;
+    private bool decoding;
+    private VideoFrame? next;
+    private bool shownSinceDecodeStart;
+    private bool startedRaised;
+    private bool firstFrameRaised;
+    private double time;
+    private double lastFrameEnd;
+    private float rate = 1f;
+    private IVideoAudioSink? audioSink;
+    private bool audioStarted;
+    private bool audioRunning;
+    private float audioRate;
+    private SubtitleTrack? subtitles;
+
+    /// <summary>Raised for every player event; see <see cref="VideoEventKind"/>.</summary>
+    public event VideoEventHandler? Events;
+
+    /// <summary>The address last given to <see cref="Open"/>, as given; "" when nothing is open.</summary>
+    public string VideoPath { get; private set; } = "";
+
+    /// <summary>The local file behind <see cref="VideoPath"/>, once it was accepted.</summary>
+    public string? ResolvedPath { get; private set; }
+
+    public VideoState State { get; private set; }
+
+    public bool IsPrepared => State is VideoState.Ready or VideoState.Playing or VideoState.Paused or VideoState.Finished;
+
+    public bool IsPlaying => State == VideoState.Playing;
+
+    public bool IsPaused => State == VideoState.Paused;
+
+    /// <summary>Start again from the beginning at the end (FinishedPlaying is still raised each time).</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Speed of playback: 1 normal, 2 double, 0.5 half; 0 holds the picture.</summary>
+    public float PlaybackRate
+    {
+        get => rate;
+        set
+        {
+            if (float.IsNaN(value) || float.IsInfinity(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A playback rate is a finite number, 0 or more");
+            rate = value;
+        }
+    }
+
+    /// <summary>Play time in seconds.</summary>
+    public double CurrentTime => time;
+
+    /// <summary>Length in seconds; 0 until prepared, or when the file does not tell.</summary>
+    public double Length => info?.Duration ?? 0;
+
+    public int Width => info?.Width ?? 0;
+
+    public int Height => info?.Height ?? 0;
+
+    public double FrameRate => info?.FrameRate ?? 0;
+
+    /// <summary>The picture; the same texture for the player's whole life, resized when a video is prepared.</summary>
+    public Texture Texture { get; } = new(1, 1, [0, 0, 0, 255]) { Name = "video" };
+
+    /// <summary>Play time of the picture in the texture; -1 before the first one.</summary>
+    public double DisplayedFrameTime { get; private set; } = -1;
+
+    public VideoErrorCode ErrorCode { get; private set; }
+
+    public string ErrorMessage { get; private set; } = "";
+
+    /// <summary>Where the video's sound goes; set before <see cref="Open"/> so that the sound is extracted.</summary>
+    public IVideoAudioSink AudioSink
+    {
+        get => audioSink ??= VideoServices.For(World).AudioSinkFactory();
+        set
+        {
+            if (ReferenceEquals(audioSink, value)) return;
+            StopAudio();
+            audioSink = value;
+        }
+    }
+
+    /// <summary>The subtitle file turned on, as resolved; null when subtitles are off.</summary>
+    public string? SubtitlePath { get; private set; }
+
+    public SubtitleTrack? Subtitles => subtitles;
+
+    /// <summary>The subtitle showing at the current time; "" when none (or subtitles are off).</summary>
+    public string SubtitleText => subtitles?.TextAt(TimeSpan.FromSeconds(time)) ?? "";
+
+    /// <summary>
+    /// Opens a local video (an absolute path, a path inside the packaged data or a "file://" address) and
+    /// prepares it; with <paramref name="autoStart"/> it plays as soon as it is ready. Whatever was open is
+    /// closed first. False when the address was refused at once; the Error event follows in the next update.
+    /// </summary>
+    public bool Open(string address, bool autoStart = true)
+    {
+        Close();
+        VideoPath = address ?? "";
+        if (!VideoAddress.TryResolve(address, out var path, out var refusal))
+        {
+            Fail(VideoErrorCode.InvalidAddress, refusal);
+            return false;
+        }
+        ResolvedPath = path;
+        try
+        {
+            source = VideoServices.For(World).SourceFactory(path);
+            prepareCancel = new CancellationTokenSource();
+            preparing = source.PrepareAsync(AudioSink is not NoVideoAudioSink, prepareCancel.Token);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(e is VideoSourceException v ? v.Code : VideoErrorCode.DecodeFailed, e.Message);
+            return false;
+        }
+        State = VideoState.Preparing;
+        playWhenReady = autoStart;
+        return true;
+    }
+
+    /// <summary>Plays from the current time; from the start after the end; once ready when still preparing.</summary>
+    public void Play()
+    {
+        switch (State)
+        {
+            case VideoState.Preparing:
+                playWhenReady = true;
+                return;
+            case VideoState.Ready:
+            case VideoState.Paused:
+            case VideoState.Finished:
+                if (State == VideoState.Finished)
+                {
+                    time = 0;
+                    StopDecoding();
+                }
+                State = VideoState.Playing;
+                if (!decoding) StartDecoding(time);
+                if (!startedRaised)
+                {
+                    startedRaised = true;
+                    Raise(VideoEventKind.Started);
+                }
+                return;
+        }
+    }
+
+    public void Pause()
+    {
+        if (State == VideoState.Preparing) playWhenReady = false;
+        else if (State == VideoState.Playing) State = VideoState.Paused;
+    }
+
+    /// <summary>Ends decoding and goes back to the start, at rest; the last picture stays in the texture.</summary>
+    public void Stop()
+    {
+        if (State == VideoState.Preparing)
+        {
+            playWhenReady = false;
+            seekWhenReady = null;
+            return;
+        }
+        if (!IsPrepared) return;
+        StopDecoding();
+        StopAudio();
+        time = 0;
+        startedRaised = false;
+        State = VideoState.Ready;
+    }
+
+    /// <summary>Moves the play time (clamped to the video); decoding starts again from there.</summary>
+    public void Seek(double seconds)
+    {
+        if (!double.IsFinite(seconds)) return;
+        seconds = Math.Max(0, seconds);
+        if (State == VideoState.Preparing)
+        {
+            seekWhenReady = seconds;
+            return;
+        }
+        if (!IsPrepared) return;
+        time = Length > 0 ? Math.Min(seconds, Length) : seconds;
+        if (State == VideoState.Finished) State = VideoState.Paused;
+        if (State is VideoState.Playing or VideoState.Paused) StartDecoding(time);
+        PauseAudio();
+    }
+
+    /// <summary>Ends everything of the open video (decoder, sound, events not yet raised).</summary>
+    public void Close()
+    {
+        prepareCancel?.Cancel();
+        prepareCancel?.Dispose();
+        prepareCancel = null;
+        preparing = null;
+        StopAudio();
+        ReleaseSource();
+        events.Clear();
+        info = null;
+        VideoPath = "";
+        ResolvedPath = null;
+        State = VideoState.None;
+        ErrorCode = VideoErrorCode.None;
+        ErrorMessage = "";
+        playWhenReady = false;
+        seekWhenReady = null;
+        startedRaised = firstFrameRaised = false;
+        time = 0;
+        lastFrameEnd = 0;
+        DisplayedFrameTime = -1;
+    }
+
+    /// <summary>
+    /// Turns on an SRT file: an absolute path, or one inside the packaged data. False (subtitles off) when it
+    /// cannot be read.
+    /// </summary>
+    public bool EnableSubtitles(string path)
+    {
+        DisableSubtitles();
+        if (string.IsNullOrWhiteSpace(path)) return false;
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(DataFolders.PackagedDataPath, path);
+        if (!File.Exists(full))
+        {
+            EngineConsole.LogWarning($"Subtitles {full}: no such file");
+            return false;
+        }
+        subtitles = SubtitleTrack.Load(full);
+        if (subtitles == null) return false;
+        SubtitlePath = full;
+        return true;
+    }
+
+    public void DisableSubtitles()
+    {
+        subtitles = null;
+        SubtitlePath = null;
+    }
+
+    /// <summary>
+    /// Blocks until the decoder has something for the next update (the video is prepared, a frame is ready or
+    /// decoding ended). For tests and tools that step frames while a real decoder works; false on timeout.
+    /// </summary>
+    public bool WaitForDecoder(TimeSpan timeout)
+    {
+        if (State == VideoState.Preparing && preparing != null)
+        {
+            try { return preparing.Wait(timeout); }
+            catch (AggregateException) { return true; }
+        }
+        if (decoding && next == null && source != null) return source.WaitForFrame(timeout);
+        return true;
+    }
+
+    protected internal override void Update()
+    {
+        if (State == VideoState.Preparing) CompletePreparing();
+        if (decoding) StepPlayback(World.Time.DeltaTime);
+        SyncAudio();
+        RaisePending();
+    }
+
+    protected internal override void OnDisable() => PauseAudio();
+
+    protected internal override void OnDestroy()
+    {
+        Close();
+        Events = null;
+    }
+
+    private void CompletePreparing()
+    {
+        if (preparing is not { IsCompleted: true } task) return;
+        preparing = null;
+        prepareCancel?.Dispose();
+        prepareCancel = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            var error = task.Exception?.GetBaseException();
+            Fail(error is VideoSourceException v ? v.Code : VideoErrorCode.DecodeFailed,
+                error?.Message ?? $"Preparing {ResolvedPath} was cancelled");
+            return;
+        }
+        var probed = task.Result;
+        info = probed;
+        var black = new byte[probed.FrameByteCount];
+        for (var i = 3; i < black.Length; i += 4) black[i] = 255;
+        Texture.SetPixels(black, probed.Width, probed.Height);
+        State = VideoState.Ready;
+        Raise(VideoEventKind.ReadyToPlay);
+        if (seekWhenReady is { } at) time = Length > 0 ? Math.Min(at, Length) : at;
+        seekWhenReady = null;
+        if (playWhenReady) Play();
+    }
+
+    private void StepPlayback(float deltaTime)
+    {
+        var src = source!;
+        next ??= TryTake(src);
+        // Hold the time while the decoder has nothing yet, rather than run ahead of the pictures.
+        if (State == VideoState.Playing && (next != null || src.EndOfStream)) time += deltaTime * rate;
+
+        VideoFrame? due = null;
+        while (next is { } candidate && candidate.Time <= time + Epsilon)
+        {
+            if (due is { } skipped) src.ReturnBuffer(skipped.Pixels);
+            due = candidate;
+            next = TryTake(src);
+        }
+        if (due is { } shown) Display(shown, src);
+
+        if (next != null || !src.EndOfStream) return;
+        if (src.DecodeFailure is { } failure)
+        {
+            Fail(VideoErrorCode.DecodeFailed, failure);
+            return;
+        }
+        var end = Length > 0 ? Length : lastFrameEnd;
+        if (State == VideoState.Playing && time >= end - Epsilon) ReachEnd(end);
+    }
+
+    private static VideoFrame? TryTake(IVideoSource src) => src.TryTakeFrame(out var frame) ? frame : null;
+
+    private void Display(VideoFrame frame, IVideoSource src)
+    {
+        var old = Texture.Pixels;
+        Texture.SetPixels(frame.Pixels, info!.Width, info.Height);
+        if (old != null && !ReferenceEquals(old, frame.Pixels)) src.ReturnBuffer(old);
+        DisplayedFrameTime = frame.Time;
+        lastFrameEnd = frame.Time + 1 / info.FrameRate;
+        shownSinceDecodeStart = true;
+        if (firstFrameRaised) return;
+        firstFrameRaised = true;
+        Raise(VideoEventKind.FirstFrameReady);
+    }
+
+    private void ReachEnd(double end)
+    {
+        time = end;
+        Raise(VideoEventKind.FinishedPlaying);
+        if (Loop)
+        {
+            time = 0;
+            StartDecoding(0);
+            PauseAudio();
+            return;
+        }
+        State = VideoState.Finished;
+        StopDecoding();
+        StopAudio();
+        startedRaised = false;
+    }
+
+    private void StartDecoding(double position)
+    {
+        ReturnNext();
+        source!.StartDecoding(position);
+        decoding = true;
+        shownSinceDecodeStart = false;
+    }
+
+    private void StopDecoding()
+    {
+        ReturnNext();
+        source?.StopDecoding();
+        decoding = false;
+    }
+
+    private void ReturnNext()
+    {
+        if (next is { } pending) source?.ReturnBuffer(pending.Pixels);
+        next = null;
+    }
+
+    private void ReleaseSource()
+    {
+        StopDecoding();
+        source?.Dispose();
+        source = null;
+    }
+
+    private void Fail(VideoErrorCode code, string message)
+    {
+        StopAudio();
+        ReleaseSource();
+        preparing = null;
+        State = VideoState.Failed;
+        ErrorCode = code;
+        ErrorMessage = message;
+        EngineConsole.LogError($"Video {Name}: {message}");
+        Raise(VideoEventKind.Error, code);
+    }
+
+    /// <summary>The sound runs exactly while the pictures move: playing, past the first picture, time not stopped.</summary>
+    private void SyncAudio()
+    {
+        if (source?.AudioFile is not { } file) return;
+        var effective = rate * World.Time.TimeScale;
+        var shouldRun = State == VideoState.Playing && shownSinceDecodeStart && effective > 0 && IsActiveAndEnabled;
+        if (shouldRun && !audioRunning)
+        {
+            AudioSink.SetRate(effective);
+            AudioSink.Start(file, time);
+            audioStarted = audioRunning = true;
+            audioRate = effective;
+        }
+        else if (!shouldRun) PauseAudio();
+        else if (effective != audioRate)
+        {
+            AudioSink.SetRate(effective);
+            audioRate = effective;
+        }
+    }
+
+    private void PauseAudio()
+    {
+        if (!audioRunning) return;
+        audioRunning = false;
+        AudioSink.Pause();
+    }
+
+    private void StopAudio()
+    {
+        if (!audioStarted) return;
+        audioStarted = audioRunning = false;
+        AudioSink.Stop();
+    }
+
+    private void Raise(VideoEventKind kind, VideoErrorCode error = VideoErrorCode.None) => events.Enqueue((kind, error));
+
+    private void RaisePending()
+    {
+        // A listener may open, play or close from inside; what it raises follows in the same update.
+        for (var i = 0; i < MaximumEventsPerFrame && events.TryDequeue(out var e); i++)
+        {
+            try { Events?.Invoke(this, e.Kind, e.Error); }
+            catch (Exception ex) { World.ReportException(ex, this); }
+        }
+    }
+}

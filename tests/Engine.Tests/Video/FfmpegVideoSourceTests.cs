@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Engine.Video;
+
+namespace Engine.Tests.Video;
+
+[Collection("Global")]
+public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
+{
+    private readonly GeneratedClips clips;
+    private FfmpegVideoSource? source;
+
+    public FfmpegVideoSourceTests(GeneratedClips clips) => this.clips = clips;
+
+    private VideoHarness Harness() => new(path => source = new FfmpegVideoSource(path));
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void A_generated_clip_decodes_at_its_size_with_a_picture_and_finishes()
+    {
+        using var h = Harness();
+        h.Player.Open(clips.Small);
+        Assert.True(h.StepUntil(() => h.Journal.Count >= 4 || h.Player.State == VideoState.Failed), h.Player.ErrorMessage);
+
+        Assert.Equal(new[] { "ReadyToPlay", "Started", "FirstFrameReady", "FinishedPlaying" }, h.Kinds);
+        Assert.Equal((64, 36, 10.0), (h.Player.Width, h.Player.Height, h.Player.FrameRate));
+        Assert.Equal(1.0, h.Player.Length, 2);
+        Assert.Equal((64, 36), (h.Player.Texture.Width, h.Player.Texture.Height));
+        var pixels = h.Player.Texture.Pixels!;
+        Assert.Equal(64 * 36 * 4, pixels.Length);
+        var colours = Enumerable.Range(0, 64 * 36).Select(i => BitConverter.ToInt32(pixels, i * 4)).Distinct().Count();
+        Assert.True(colours > 8, $"only {colours} colours in the last frame");
+        Assert.Equal(0.9, h.Player.DisplayedFrameTime, 6);
+        Assert.False(source!.IsDecoderRunning);
+    }
+
+    [Fact]
+    public void Seeking_restarts_ffmpeg_and_destroying_the_player_leaves_nothing_behind()
+    {
+        using var h = Harness();
+        var sink = new RecordingAudioSink();
+        h.Player.AudioSink = sink;
+        h.Player.Open(clips.WithSound);
+        Assert.True(h.StepUntil(() => h.Journal.Count >= 3 || h.Player.State == VideoState.Failed), h.Player.ErrorMessage);
+        Assert.Equal(5.0, h.Player.Length, 1);
+        var first = source!.DecoderProcessId!.Value;
+
+        h.Player.Seek(2.0);
+        var second = source.DecoderProcessId!.Value;
+        Assert.NotEqual(first, second);
+        Assert.False(IsRunning(first));
+        Assert.True(h.StepUntil(() => h.Player.DisplayedFrameTime >= 2.0));
+        Assert.Equal(2.0, h.Player.DisplayedFrameTime, 6);
+
+        var sound = Assert.Single(sink.Files.Distinct());
+        Assert.True(File.Exists(sound));
+        Assert.Equal(new[] { "rate 1", "start 0.05", "pause", "rate 1" }, sink.Calls.Take(4));
+
+        Assert.True(IsRunning(second));
+        h.World.Destroy(h.Player.GameObject);
+        h.Step();
+        Assert.False(IsRunning(second));
+        Assert.False(source.IsDecoderRunning);
+        Assert.False(File.Exists(sound));
+        Assert.Equal("stop", sink.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData("""{"streams":[{"codec_type":"video","width":1080,"height":1920,"avg_frame_rate":"30000/1001"}],"format":{"duration":"12.5"}}""", 1080, 1920, 29.97, 12.5, false)]
+    [InlineData("""{"streams":[{"codec_type":"video","width":1920,"height":1080,"avg_frame_rate":"0/0","r_frame_rate":"25/1","side_data_list":[{"rotation":-90}]},{"codec_type":"audio"}],"format":{}}""", 1080, 1920, 25, 0, true)]
+    [InlineData("""{"streams":[{"codec_type":"video","width":300,"height":300,"disposition":{"attached_pic":1}},{"codec_type":"video","width":640,"height":480,"tags":{"rotate":"180"}}],"format":{"duration":"3"}}""", 640, 480, 25, 3, false)]
+    public void The_probe_reads_size_rate_length_and_turns_rotated_videos_upright(string json, int width, int height, double rate, double duration, bool audio)
+    {
+        var info = FfmpegProbe.Parse(json, "clip.mp4");
+        Assert.Equal((width, height, audio), (info.Width, info.Height, info.HasAudio));
+        Assert.Equal(rate, info.FrameRate, 2);
+        Assert.Equal(duration, info.Duration, 6);
+    }
+
+    [Theory]
+    [InlineData("""{"streams":[{"codec_type":"audio"}],"format":{"duration":"3"}}""")]
+    [InlineData("""{"streams":[{"codec_type":"video","width":0,"height":480}]}""")]
+    [InlineData("not json")]
+    public void The_probe_refuses_what_it_cannot_show(string json)
+    {
+        var e = Assert.Throws<VideoSourceException>(() => FfmpegProbe.Parse(json, "clip.mp4"));
+        Assert.Equal(VideoErrorCode.DecodeFailed, e.Code);
+    }
+}
