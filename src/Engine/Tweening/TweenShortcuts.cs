@@ -10,6 +10,7 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TweenShortcuts
 {
+    /// <summary>Moves the local position; an interface element is placed by its anchored position instead (<see cref="AnchoredPositionTo"/>).</summary>
     public static Tweener<Vector3> MoveTo(this Transform transform, Vector3 localPosition, float duration) =>
         TweensOf(transform).To(() => transform.LocalPosition, v => transform.LocalPosition = v, localPosition, duration).SetTarget(transform);
 
@@ -41,22 +42,19 @@ public static class TweenShortcuts
     public static Tweener<Color> ColorTo(this Graphic graphic, Color color, float duration) =>
         graphic.World.Tweens.To(() => graphic.Color, c => graphic.Color = c, color, duration).SetTarget(graphic);
 
+    /// <summary>Shakes the local position, or the anchored position of an interface element (which is what places it).</summary>
     /// <param name="strength">Largest offset on each axis; with no z the shake stays in the plane.</param>
     public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
-        float randomness = 90, bool fadeOut = true) =>
-        TweensOf(transform).Shake(() => transform.LocalPosition, v => transform.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut)
-            .SetTarget(transform);
+        float randomness = 90, bool fadeOut = true)
+    {
+        var (read, write) = PositionOf(transform);
+        return TweensOf(transform).Shake(read, write, duration, strength, vibrato, randomness, fadeOut).SetTarget(transform);
+    }
 
     /// <summary>Shakes in the plane of the screen by up to <paramref name="strength"/> on x and y.</summary>
     public static Tween ShakePosition(this Transform transform, float duration, float strength, int vibrato = 10,
         float randomness = 90, bool fadeOut = true) =>
         transform.ShakePosition(duration, new Vector3(strength, strength, 0), vibrato, randomness, fadeOut);
-
-    /// <summary>Shakes an interface element through its anchored position (its local position does not place it).</summary>
-    public static Tween ShakeAnchoredPosition(this RectTransform rect, float duration, float strength, int vibrato = 10,
-        float randomness = 90, bool fadeOut = true) =>
-        TweensOf(rect).Shake(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, duration, new Vector2(strength), vibrato, randomness, fadeOut)
-            .SetTarget(rect);
 
     public static Tween ShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10,
         float randomness = 90, bool fadeOut = true) =>
@@ -71,9 +69,12 @@ public static class TweenShortcuts
         return TweensOf(transform).Shake(read, write, duration, strength, vibrato, randomness, fadeOut).SetTarget(transform);
     }
 
-    public static Tween PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
-        TweensOf(transform).Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity)
-            .SetTarget(transform);
+    /// <summary>Punches the local position, or the anchored position of an interface element.</summary>
+    public static Tween PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1)
+    {
+        var (read, write) = PositionOf(transform);
+        return TweensOf(transform).Punch(read, write, punch, duration, vibrato, elasticity).SetTarget(transform);
+    }
 
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
         TweensOf(transform).Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity)
@@ -95,6 +96,13 @@ public static class TweenShortcuts
     public static int KillTweens(this GameObject gameObject, bool complete = false) => gameObject.World.Tweens.Kill(gameObject, complete);
 
     private static TweenManager TweensOf(Transform transform) => transform.GameObject.World.Tweens;
+
+    private static (Func<Vector3> Read, Action<Vector3> Write) PositionOf(Transform transform)
+    {
+        if (transform is RectTransform rect)
+            return (() => new Vector3(rect.AnchoredPosition, 0), v => rect.AnchoredPosition = new Vector2(v.X, v.Y));
+        return (() => transform.LocalPosition, v => transform.LocalPosition = v);
+    }
 
     // Rotation offsets in degrees on top of the rotation read at the start; a zero offset gives that rotation back exactly.
     private static (Func<Vector3> Read, Action<Vector3> Write) RotationOffset(Transform transform)

@@ -45,7 +45,7 @@ public class ShakeTests
         Assert.True(late < early, $"late {late} early {early}");
     }
 
-    public static TheoryData<string> Kinds => new() { "rotation", "scale", "punch scale", "punch rotation", "anchored" };
+    public static TheoryData<string> Kinds => new() { "rotation", "scale", "punch scale", "punch rotation", "interface position" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -70,7 +70,7 @@ public class ShakeTests
             "scale" => t.ShakeScale(0.5f, new Vector3(0.3f)),
             "punch scale" => t.PunchScale(new Vector3(0.4f), 0.5f, vibrato: 6, elasticity: 0.5f),
             "punch rotation" => t.PunchRotation(new Vector3(0, 0, 25), 0.5f),
-            _ => rect.ShakeAnchoredPosition(0.5f, 8f),
+            _ => t.ShakePosition(0.5f, 8f),
         };
         tween.OnUpdate(() => moved |= t.LocalRotation != rotation || t.LocalScale != scale || rect.AnchoredPosition != anchored);
 
