@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Corvanell.Desktop;
+
+/// <summary>The command line of the desktop program. Bad input is collected in <see cref="Errors"/>, never thrown.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: corvanell [options]
+
+        Plays Corvanell in a window of 540 x 960 pixels.
+
+        Options:
+          --frames N               run N frames, then exit with code 0
+          --screenshot PATH        at exit, write the last frame as a PNG picture to PATH
+          --click X,Y@FRAME        click at X,Y (window pixels from the top left) on frame FRAME
+                                   (frames count from 1; repeatable)
+          --headless               run without a window (no picture, no input); needs --frames
+          --packaged-data DIR      read the game's packaged data from DIR
+                                   (default: the data folder beside the program)
+          --persistent-data DIR    keep the player's data in DIR
+                                   (default: $XDG_DATA_HOME/corvanell, else ~/.local/share/corvanell)
+          --settings PATH          read the settings from PATH
+                                   (default: corvanell.settings.json beside the program)
+          -h, --help               show this text and exit
+
+        Exit codes: 0 done, 1 bad options or a failure, 2 no display to open a window on.
+
+        """;
+
+    private readonly List<string> errors = new();
+    private readonly List<ScriptedClick> clicks = new();
+
+    private DesktopOptions() { }
+
+    public long? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public IReadOnlyList<ScriptedClick> Clicks => clicks;
+    public bool Headless { get; private set; }
+    public string? PackagedDataPath { get; private set; }
+    public string? PersistentDataPath { get; private set; }
+    public string? SettingsPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public IReadOnlyList<string> Errors => errors;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            switch (name)
+            {
+                case "-h" or "--help":
+                    options.ShowHelp = true;
+                    continue;
+                case "--headless":
+                    options.Headless = true;
+                    continue;
+                case "--frames" or "--screenshot" or "--click" or "--packaged-data" or "--persistent-data" or "--settings":
+                    break;
+                default:
+                    options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    continue;
+            }
+
+            var value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else
+                {
+                    options.errors.Add($"{name} needs a value");
+                    continue;
+                }
+            }
+            if (name != "--click" && !seen.Add(name))
+            {
+                options.errors.Add($"{name} is given more than once");
+                continue;
+            }
+            options.Take(name, value);
+        }
+        options.CheckTogether();
+        return options;
+    }
+
+    private void Take(string name, string value)
+    {
+        switch (name)
+        {
+            case "--frames":
+                if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1) Frames = frames;
+                else errors.Add($"--frames expects a whole number of at least 1, got '{value}'");
+                break;
+            case "--click":
+                if (TryParseClick(value, out var click)) clicks.Add(click);
+                else errors.Add($"--click expects X,Y@FRAME (window pixels, frames from 1), got '{value}'");
+                break;
+            case "--screenshot":
+                ScreenshotPath = NonEmpty(name, value);
+                break;
+            case "--packaged-data":
+                PackagedDataPath = NonEmpty(name, value);
+                break;
+            case "--persistent-data":
+                PersistentDataPath = NonEmpty(name, value);
+                break;
+            case "--settings":
+                SettingsPath = NonEmpty(name, value);
+                break;
+        }
+    }
+
+    private string? NonEmpty(string name, string value)
+    {
+        if (!string.IsNullOrWhiteSpace(value)) return value;
+        errors.Add($"{name} needs a non-empty value");
+        return null;
+    }
+
+    private void CheckTogether()
+    {
+        if (Headless && Frames == null) errors.Add("--headless needs --frames N (without a window nothing ends the run)");
+        if (Headless && ScreenshotPath != null) errors.Add("--screenshot needs a window; it cannot be used with --headless");
+        if (Frames is { } last)
+            foreach (var click in clicks)
+                if (click.Frame > last) errors.Add($"--click on frame {click.Frame} comes after the last frame ({last})");
+    }
+
+    private static bool TryParseClick(string text, out ScriptedClick click)
+    {
+        click = default;
+        var at = text.IndexOf('@');
+        if (at < 0) return false;
+        var point = text[..at].Split(',');
+        if (point.Length != 2) return false;
+        const NumberStyles style = NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite;
+        if (!float.TryParse(point[0], style, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(point[1], style, CultureInfo.InvariantCulture, out var y)
+            || !long.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+            || frame < 1 || !float.IsFinite(x) || !float.IsFinite(y))
+            return false;
+        click = new ScriptedClick(new Vector2(x, y), frame);
+        return true;
+    }
+}

@@ -1,0 +1,56 @@
+using Engine.Platform;
+
+namespace Corvanell.Desktop;
+
+/// <summary>The interface language of the desktop session, from its locale variables.</summary>
+public static class LocaleLanguage
+{
+    private static readonly Dictionary<string, SystemLanguage> Codes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["en"] = SystemLanguage.English,
+        ["tr"] = SystemLanguage.Turkish,
+        ["de"] = SystemLanguage.German,
+        ["fr"] = SystemLanguage.French,
+        ["es"] = SystemLanguage.Spanish,
+        ["it"] = SystemLanguage.Italian,
+        ["pt"] = SystemLanguage.Portuguese,
+        ["ru"] = SystemLanguage.Russian,
+        ["ar"] = SystemLanguage.Arabic,
+        ["ja"] = SystemLanguage.Japanese,
+        ["ko"] = SystemLanguage.Korean,
+        ["nl"] = SystemLanguage.Dutch,
+        ["pl"] = SystemLanguage.Polish,
+        // The C locale is the untranslated one: its messages are English.
+        ["c"] = SystemLanguage.English,
+        ["posix"] = SystemLanguage.English,
+    };
+
+    /// <summary>Follows the locale's precedence: LC_ALL, then LC_MESSAGES, then LANG.</summary>
+    public static SystemLanguage FromEnvironment(Func<string, string?>? variable = null)
+    {
+        variable ??= Environment.GetEnvironmentVariable;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = variable(name);
+            if (!string.IsNullOrWhiteSpace(value)) return Parse(value);
+        }
+        return SystemLanguage.English;
+    }
+
+    /// <summary>Reads a locale name such as "tr_TR.UTF-8", "zh_TW" or "pt-BR".</summary>
+    public static SystemLanguage Parse(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return SystemLanguage.English;
+        var name = locale.Trim();
+        var end = name.IndexOfAny(['.', '@']);
+        if (end >= 0) name = name[..end];
+        var parts = name.Split('_', '-');
+        var language = parts[0];
+        if (language.Equals("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            var traditional = parts.Skip(1).Any(p => p.ToUpperInvariant() is "TW" or "HK" or "MO" or "HANT");
+            return traditional ? SystemLanguage.ChineseTraditional : SystemLanguage.ChineseSimplified;
+        }
+        return Codes.TryGetValue(language, out var found) ? found : SystemLanguage.Unknown;
+    }
+}

@@ -1,0 +1,102 @@
+using Corvanell.App;
+using Engine.Backends;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Raylib;
+
+namespace Corvanell.Desktop;
+
+internal static class Program
+{
+    public const string Title = "Corvanell";
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    public const string NoDisplayMessage = "Corvanell needs a display: run it under a desktop session or xvfb-run";
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args);
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Errors.Count > 0)
+        {
+            foreach (var error in options.Errors) Console.Error.WriteLine($"corvanell: {error}");
+            Console.Error.WriteLine("corvanell: see --help for the options");
+            return 1;
+        }
+        // The window library ends the process outright when there is no display; say why instead.
+        if (!options.Headless && !DisplayCheck.CanOpenDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        if (options.SettingsPath != null && !File.Exists(options.SettingsPath))
+        {
+            Console.Error.WriteLine($"corvanell: the settings file {options.SettingsPath} does not exist");
+            return 1;
+        }
+
+        var settings = DesktopSettings.Load(options.SettingsPath ?? DesktopSettings.DefaultPath);
+        DesktopDevice.Configure(options, settings);
+
+        IBackend backend;
+        try
+        {
+            backend = options.Headless ? new HeadlessBackend(WindowWidth, WindowHeight) : new RaylibBackend(Title, WindowWidth, WindowHeight);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"corvanell: {e.Message}");
+            return 2;
+        }
+
+        using var host = new GameHost(backend, TimeProvider.System);
+        foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
+        StartGame(host, settings);
+        host.Run(options.Frames);
+
+        if (options.ScreenshotPath != null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
+        {
+            EngineConsole.LogError($"Screenshot: no picture written to {options.ScreenshotPath}");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Opens the game's start scene in the host's world.</summary>
+    private static void StartGame(GameHost host, DesktopSettings settings)
+    {
+        AppSettings.Current = ReadAppSettings(settings);
+        GameScenes.Register(host.World);
+        GameScenes.Start(host.World);
+    }
+
+    private static AppSettings ReadAppSettings(DesktopSettings settings)
+    {
+        var salt = settings.GetString("Cipher", "Salt");
+        byte[] saltBytes;
+        try
+        {
+            saltBytes = string.IsNullOrEmpty(salt) ? Array.Empty<byte>() : Convert.FromHexString(salt);
+        }
+        catch (FormatException)
+        {
+            EngineConsole.LogError("Settings: Cipher.Salt is not hexadecimal; the game's data cannot be read");
+            saltBytes = Array.Empty<byte>();
+        }
+        if (saltBytes.Length is not (0 or 8))
+        {
+            EngineConsole.LogError("Settings: Cipher.Salt must be 8 bytes (16 hexadecimal digits)");
+            saltBytes = Array.Empty<byte>();
+        }
+        return new AppSettings
+        {
+            CipherPassPhrase = settings.GetString("Cipher", "PassPhrase") ?? "",
+            CipherSalt = saltBytes,
+            ContentHost = settings.GetString("Content", "Host") ?? "",
+        };
+    }
+}

@@ -1,0 +1,89 @@
+using Engine.Diagnostics;
+using Raylib_cs;
+using EngineFont = Engine.Rendering.Font;
+
+namespace Engine.Raylib;
+
+/// <summary>One font file of the game, with the pixel heights it has been rasterised at so far.</summary>
+internal sealed class FontFace : IDisposable
+{
+    private readonly Dictionary<int, LoadedFont> sizes = new();
+    private readonly SortedSet<int> extra = new();
+    private readonly FontFace? substitute;
+    private bool readable;
+
+    public FontFace(object owner, EngineFont font, FontFace? substitute)
+    {
+        Owner = owner;
+        Font = font;
+        this.substitute = substitute;
+        try
+        {
+            Metrics = FontMetrics.Read(File.ReadAllBytes(font.Path));
+            readable = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Metrics = FontMetrics.Neutral;
+            EngineConsole.LogWarning($"Font {font.Name}: {font.Path} could not be read ({e.Message}); drawn with the default font");
+        }
+    }
+
+    /// <summary>The backend that loaded it: a handle left by an earlier window is not reused.</summary>
+    public object Owner { get; }
+    public EngineFont Font { get; }
+    public FontMetrics Metrics { get; }
+
+    /// <summary>Rasteriser height for text of <paramref name="emSize"/> pixels per em.</summary>
+    public float PixelHeight(float emSize) => emSize * Metrics.PixelHeightPerEm;
+
+    /// <summary>
+    /// The font at <paramref name="loadSize"/>, holding every character of <paramref name="text"/>: a text
+    /// beyond the standard set (CJK, Arabic forms, symbols) loads this face again with its characters added.
+    /// </summary>
+    public LoadedFont Get(int loadSize, ReadOnlySpan<char> text = default)
+    {
+        if (!readable && substitute != null) return substitute.Get(loadSize, text);
+        sizes.TryGetValue(loadSize, out var loaded);
+        var grew = AddMissing(loaded, text);
+        if (loaded != null && !grew) return loaded;
+
+        var codepoints = extra.Count == 0 ? Codepoints.Loaded : [.. Codepoints.Loaded, .. extra];
+        var font = Raylib_cs.Raylib.LoadFontEx(Font.Path, loadSize, codepoints, codepoints.Length);
+        // The native loader answers a file it cannot parse with its own built-in font.
+        if (substitute != null && font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        {
+            readable = false;
+            EngineConsole.LogWarning($"Font {Font.Name}: {Font.Path} is not a usable font; drawn with the default font");
+            return substitute.Get(loadSize, text);
+        }
+        if (loaded != null) Raylib_cs.Raylib.UnloadFont(loaded.Font);
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        loaded = new LoadedFont(font, loadSize, Metrics.LineHeightPerPixelHeight);
+        sizes[loadSize] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Notes the characters of <paramref name="text"/> that <paramref name="loaded"/> lacks; true when there were any.</summary>
+    private bool AddMissing(LoadedFont? loaded, ReadOnlySpan<char> text)
+    {
+        var grew = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int c = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                c = char.ConvertToUtf32(text[i], text[++i]);
+            if (c < 0x20 || (c <= 0xFFFF && char.IsSurrogate((char)c))) continue;
+            if (loaded != null ? loaded.Has(c) : Codepoints.IsStandard(c)) continue;
+            extra.Add(c);
+            grew = true;
+        }
+        return grew;
+    }
+
+    public void Dispose()
+    {
+        foreach (var loaded in sizes.Values) Raylib_cs.Raylib.UnloadFont(loaded.Font);
+        sizes.Clear();
+    }
+}

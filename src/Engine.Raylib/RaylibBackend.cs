@@ -1,0 +1,322 @@
+using System.Numerics;
+using Engine.Backends;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The window: draws each frame's draw list, reads mouse and keyboard, follows focus and minimising.
+/// The frame is drawn into an off-screen picture first and then shown, so the last presented frame can be
+/// read back at any time. The native library holds one window per process, so one backend may be open.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    /// <summary>The frame-rate cap used when the game leaves it to the platform.</summary>
+    public const int DesktopFrameRate = 60;
+
+    private static int openCount;
+
+    private readonly FontLibrary fonts;
+    private readonly TextCache textCache = new();
+    private readonly TextureUploader textures = new();
+    private readonly List<TextCache.Line?> lineOfCommand = new();
+    private readonly bool[] keyHeld = new bool[KeyMap.Entries.Count];
+    private RenderTexture2D frame;
+    private long frameNumber;
+    private bool hasFrame;
+    private bool disposed;
+    private int appliedFrameRate = int.MinValue;
+    private int appliedVSync = int.MinValue;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private bool everFocused;
+    private bool minimised;
+
+    /// <param name="title">The window's title.</param>
+    /// <param name="width">Initial width of the drawing area in pixels.</param>
+    /// <param name="height">Initial height of the drawing area in pixels.</param>
+    public RaylibBackend(string title, int width, int height)
+    {
+        if (Interlocked.Increment(ref openCount) != 1)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("A window is already open; only one can be open at a time.");
+        }
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+        // Escape is the game's back key, not a way out of the program.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(90, 160);
+        ApplyFrameSettings(Device.PlatformDefaultFrameRate, 0);
+        fonts = new FontLibrary(DefaultFontPath);
+        TextMeasurer = new RaylibTextMeasurer(fonts);
+    }
+
+    /// <summary>The bundled font, drawn wherever a text names no font.</summary>
+    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+
+    public string Name => "Raylib";
+    public int ScreenWidth => Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+    public int ScreenHeight => Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>The font a null font stands for.</summary>
+    public Rendering.Font DefaultFont => fonts.DefaultFont;
+
+    internal FontLibrary Fonts => fonts;
+
+    /// <summary>Text lines currently kept rendered.</summary>
+    internal int CachedTextLines => textCache.Count;
+
+    /// <summary>Game textures currently uploaded.</summary>
+    internal int UploadedTextures => textures.Count;
+
+    public void ApplyFrameSettings(int targetFrameRate, int vSyncCount)
+    {
+        var fps = targetFrameRate > 0 ? targetFrameRate : DesktopFrameRate;
+        if (fps != appliedFrameRate)
+        {
+            Raylib_cs.Raylib.SetTargetFPS(fps);
+            appliedFrameRate = fps;
+        }
+        var vsync = vSyncCount > 0 ? 1 : 0;
+        if (vsync != appliedVSync)
+        {
+            if (vsync == 1) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            appliedVSync = vsync;
+        }
+    }
+
+    public void PollInput(InputState input)
+    {
+        ReadWindowState();
+
+        // Only changes of the real mouse and keys are written, so a scripted press lasts until real input moves.
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        if (mouse != lastMouse)
+        {
+            input.SetPointer(mouse);
+            lastMouse = mouse;
+        }
+        for (var b = 0; b < InputState.ButtonCount; b++)
+        {
+            var button = (RlMouseButton)b;
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(button)) input.SetButton(b, true);
+            else if (Raylib_cs.Raylib.IsMouseButtonReleased(button)) input.SetButton(b, false);
+        }
+        var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.WheelDelta += wheel;
+
+        var entries = KeyMap.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var down = false;
+            foreach (var k in entries[i].Keys) down |= Raylib_cs.Raylib.IsKeyDown(k);
+            if (down == keyHeld[i]) continue;
+            keyHeld[i] = down;
+            input.SetKey(entries[i].Key, down);
+        }
+
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c < 0x10000)
+            {
+                input.Type((char)c);
+            }
+            else if (c <= 0x10FFFF)
+            {
+                var pair = char.ConvertFromUtf32(c);
+                input.Type(pair[0]);
+                input.Type(pair[1]);
+            }
+        }
+    }
+
+    public void Render(DrawList list)
+    {
+        frameNumber++;
+        EnsureFrameTarget();
+        PrepareText(list);
+
+        Raylib_cs.Raylib.BeginTextureMode(frame);
+        // Colour blends as usual; alpha accumulates towards opaque, so the frame reads back as it is shown.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
+        var clipping = false;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var command = ref commands[i];
+            switch (command.Kind)
+            {
+                case DrawKind.Rect:
+                    DrawRect(command);
+                    break;
+                case DrawKind.Texture:
+                    DrawTexture(command);
+                    break;
+                case DrawKind.Text:
+                    DrawText(command, lineOfCommand[i]);
+                    break;
+                case DrawKind.Clip:
+                    clipping = Clip(command.Rect);
+                    break;
+            }
+        }
+        if (clipping) Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        var size = new Vector2(frame.Texture.Width, frame.Texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(frame.Texture, new RlRectangle(0, 0, size.X, -size.Y), new RlRectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndDrawing();
+        hasFrame = true;
+
+        textCache.EndFrame(frameNumber);
+        textures.Sweep(frameNumber);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!hasFrame) return false;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
+        try
+        {
+            if (image.Data == null) return false;
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            // The window shows the frame opaque whatever alpha it was drawn with.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            PngWriter.Write(path, pixels, image.Width, image.Height);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.EngineConsole.LogError($"Screenshot: could not write {path} ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        textCache.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        if (frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(frame);
+        Raylib_cs.Raylib.CloseWindow();
+        Interlocked.Decrement(ref openCount);
+    }
+
+    private void ReadWindowState()
+    {
+        // Without a window manager (a virtual display) the window never gets the focus; it only counts as
+        // lost once the window has had it.
+        var focused = Raylib_cs.Raylib.IsWindowFocused();
+        everFocused |= focused;
+        if (everFocused) Device.SetFocus(focused);
+        var nowMinimised = Raylib_cs.Raylib.IsWindowMinimized();
+        if (nowMinimised == minimised) return;
+        minimised = nowMinimised;
+        Device.RaisePause(nowMinimised);
+    }
+
+    private void EnsureFrameTarget()
+    {
+        int width = ScreenWidth, height = ScreenHeight;
+        if (frame.Id != 0 && frame.Texture.Width == width && frame.Texture.Height == height) return;
+        if (frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(frame);
+        frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        hasFrame = false;
+    }
+
+    /// <summary>Renders the text lines that are due into their textures, before the frame's own drawing starts.</summary>
+    private void PrepareText(DrawList list)
+    {
+        lineOfCommand.Clear();
+        foreach (ref readonly var command in list.Commands)
+        {
+            TextCache.Line? line = null;
+            if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text) && command.Color.A > 0
+                && fonts.Layout(command.Font, command.FontSize, command.Text) is { } layout)
+                line = textCache.Get(command.Text, layout.Font, layout.DrawSize, frameNumber);
+            lineOfCommand.Add(line);
+        }
+    }
+
+    private static void DrawRect(in DrawCommand command)
+    {
+        var r = command.Rect;
+        if (command.Rotation == 0)
+        {
+            Raylib_cs.Raylib.DrawRectangleRec(new RlRectangle(r.X, r.Y, r.Width, r.Height), command.Color.ToRaylib());
+            return;
+        }
+        var centre = new RlRectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        Raylib_cs.Raylib.DrawRectanglePro(centre, new Vector2(r.Width / 2, r.Height / 2), command.Rotation, command.Color.ToRaylib());
+    }
+
+    private void DrawTexture(in DrawCommand command)
+    {
+        if (command.Texture == null || !textures.TryGet(command.Texture, out var gpu)) return;
+        var s = command.Source;
+        var source = new RlRectangle(s.X * gpu.Width, s.Y * gpu.Height, s.Width * gpu.Width, s.Height * gpu.Height);
+        var r = command.Rect;
+        var dest = new RlRectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
+        Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, new Vector2(r.Width / 2, r.Height / 2), command.Rotation, command.Color.ToRaylib());
+    }
+
+    private void DrawText(in DrawCommand command, TextCache.Line? line)
+    {
+        if (string.IsNullOrEmpty(command.Text) || command.Color.A <= 0) return;
+        var tint = command.Color.ToRaylib();
+        if (line != null)
+        {
+            var at = new Vector2(MathF.Round(command.Rect.X) - line.PadX, MathF.Round(command.Rect.Y) - line.PadY);
+            Raylib_cs.Raylib.DrawTextureRec(textCache.PageTexture(line.Page), line.Source, at, tint);
+            return;
+        }
+        if (fonts.Layout(command.Font, command.FontSize) is not { } layout) return;
+        var position = new Vector2(MathF.Round(command.Rect.X), MathF.Round(command.Rect.Y));
+        Raylib_cs.Raylib.DrawTextEx(layout.Font.Font, command.Text, position, layout.DrawSize, 0, tint);
+    }
+
+    private bool Clip(System.Drawing.RectangleF rect)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            return false;
+        }
+        var left = (int)MathF.Floor(Math.Max(0, rect.Left));
+        var top = (int)MathF.Floor(Math.Max(0, rect.Top));
+        var right = (int)MathF.Ceiling(Math.Min(frame.Texture.Width, rect.Right));
+        var bottom = (int)MathF.Ceiling(Math.Min(frame.Texture.Height, rect.Bottom));
+        Raylib_cs.Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        return true;
+    }
+}

@@ -1,0 +1,23 @@
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>Measures with the very fonts the window draws with, so wrapped and aligned text lands where it is drawn.</summary>
+internal sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    private readonly FontLibrary fonts;
+
+    public RaylibTextMeasurer(FontLibrary fonts) => this.fonts = fonts;
+
+    public float MeasureWidth(Font? font, float size, ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty || fonts.Layout(font, size, text) is not { } layout) return 0;
+        return layout.Font.Measure(text, layout.DrawSize);
+    }
+
+    public float LineHeight(Font? font, float size)
+    {
+        if (fonts.Layout(font, size) is not { } layout) return 0;
+        return layout.DrawSize * layout.Font.LineHeightPerPixelHeight;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Corvanell.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void NoArgumentsPlayWithTheDefaults()
+    {
+        var o = DesktopOptions.Parse([]);
+        Assert.Empty(o.Errors);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Empty(o.Clicks);
+        Assert.False(o.Headless);
+        Assert.Null(o.PackagedDataPath);
+        Assert.Null(o.PersistentDataPath);
+        Assert.Null(o.SettingsPath);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void ReadsEveryOptionInBothForms()
+    {
+        var o = DesktopOptions.Parse([
+            "--frames", "60", "--screenshot=out/shot.png", "--click", "10,20@3", "--click=270.5, 480@59",
+            "--packaged-data", "pkg", "--persistent-data=save dir", "--settings", "my.json",
+        ]);
+        Assert.Empty(o.Errors);
+        Assert.Equal(60, o.Frames);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.Equal([new ScriptedClick(new Vector2(10, 20), 3), new ScriptedClick(new Vector2(270.5f, 480), 59)], o.Clicks);
+        Assert.Equal("pkg", o.PackagedDataPath);
+        Assert.Equal("save dir", o.PersistentDataPath);
+        Assert.Equal("my.json", o.SettingsPath);
+    }
+
+    [Fact]
+    public void HeadlessRunsNeedFramesAndNoScreenshot()
+    {
+        Assert.Empty(DesktopOptions.Parse(["--headless", "--frames", "5"]).Errors);
+        Assert.Contains(DesktopOptions.Parse(["--headless"]).Errors, e => e.Contains("--headless needs --frames"));
+        Assert.Contains(DesktopOptions.Parse(["--headless", "--frames", "5", "--screenshot", "a.png"]).Errors,
+            e => e.Contains("--screenshot needs a window"));
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void AsksForHelp(string arg) => Assert.True(DesktopOptions.Parse([arg]).ShowHelp);
+
+    [Fact]
+    public void TheHelpListsEveryOption()
+    {
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--packaged-data", "--persistent-data", "--settings", "--help" })
+            Assert.Contains(option, DesktopOptions.Usage);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames|0", "--frames expects a whole number of at least 1, got '0'")]
+    [InlineData("--frames|-3", "--frames expects a whole number of at least 1, got '-3'")]
+    [InlineData("--frames|ten", "--frames expects a whole number of at least 1, got 'ten'")]
+    [InlineData("--frames|1.5", "--frames expects a whole number of at least 1, got '1.5'")]
+    [InlineData("--frames|5|--frames|6", "--frames is given more than once")]
+    [InlineData("--screenshot|--frames|5", "--screenshot needs a value")]
+    [InlineData("--screenshot=", "--screenshot needs a non-empty value")]
+    [InlineData("--click|10,20", "--click expects X,Y@FRAME (window pixels, frames from 1), got '10,20'")]
+    [InlineData("--click|10@2", "--click expects X,Y@FRAME (window pixels, frames from 1), got '10@2'")]
+    [InlineData("--click|10,20,30@2", "--click expects X,Y@FRAME (window pixels, frames from 1), got '10,20,30@2'")]
+    [InlineData("--click|-1,20@2", "--click expects X,Y@FRAME (window pixels, frames from 1), got '-1,20@2'")]
+    [InlineData("--click|1,2@0", "--click expects X,Y@FRAME (window pixels, frames from 1), got '1,2@0'")]
+    [InlineData("--click|a,b@c", "--click expects X,Y@FRAME (window pixels, frames from 1), got 'a,b@c'")]
+    [InlineData("--click|1e40,2@3", "--click expects X,Y@FRAME (window pixels, frames from 1), got '1e40,2@3'")]
+    [InlineData("--frames|10|--click|5,5@11", "--click on frame 11 comes after the last frame (10)")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("play", "unexpected argument 'play'")]
+    public void BadInputIsReportedNotThrown(string args, string error)
+    {
+        var o = DesktopOptions.Parse(args.Split('|'));
+        Assert.Contains(error, o.Errors);
+    }
+
+    [Fact]
+    public void EveryBadArgumentIsReported()
+    {
+        var o = DesktopOptions.Parse(["--frames", "x", "--bogus", "--click", "nope"]);
+        Assert.Equal(3, o.Errors.Count);
+    }
+}
