@@ -1,8 +1,10 @@
 using Corvanell.App;
+using Engine.Audio;
 using Engine.Backends;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 
 namespace Corvanell.Desktop;
 
@@ -53,6 +55,9 @@ internal static class Program
             return 2;
         }
 
+        // The window and the sound fail independently: without a sound device the game runs silent.
+        using var audio = options.Headless ? SilentAudioDevice.Instance : RaylibAudioDevice.OpenOrSilent();
+        AudioOutput.Use(audio);
         using var host = new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         StartGame(host, settings);

@@ -20,4 +20,13 @@ internal sealed class RaylibTextMeasurer : ITextMeasurer
         if (fonts.Layout(font, size) is not { } layout) return 0;
         return layout.DrawSize * layout.Font.LineHeightPerPixelHeight;
     }
+
+    /// <summary>The rasteriser puts the baseline at the ascender, its pixel height spanning ascender to descender.</summary>
+    public float Baseline(Font? font, float size)
+    {
+        var metrics = fonts.Resolve(font).Metrics;
+        var (drawSize, loadSize) = TextSizing.Snap(fonts.Resolve(font).PixelHeight(size));
+        if (loadSize == 0) return 0;
+        return drawSize * metrics.Ascender / (metrics.Ascender - metrics.Descender);
+    }
 }

@@ -28,6 +28,7 @@ public sealed class GameObject
 
     internal bool Destroyed;
     internal bool DestroyQueued;
+    internal bool InBuild;
 
     public bool IsAlive => !Destroyed;
 

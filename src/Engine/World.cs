@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<(double Due, TaskCompletionSource Completion)> delays = new();
     private readonly List<TaskCompletionSource> nextFrameWaiters = new();
     private readonly List<GameObject> buildRoots = new();
+    private readonly List<GameObject> builtObjects = new();
     private Scene? buildingScene;
     private int buildDepth;
 
@@ -63,7 +64,7 @@ public sealed class World
         var o = new GameObject(this, name, scene, rect);
         if (parent != null) o.Transform.SetParent(parent);
         else scene.AddRoot(o);
-        if (buildDepth > 0 && parent == null) buildRoots.Add(o);
+        NoteBuilt(o, parent);
         return o;
     }
 
@@ -71,8 +72,18 @@ public sealed class World
     {
         var o = new GameObject(this, name, scene, rect);
         scene.AddRoot(o);
-        if (buildDepth > 0) buildRoots.Add(o);
+        NoteBuilt(o, null);
         return o;
+    }
+
+    // An object made during a build wakes with the build, unless its parent was made in the same build (then
+    // it wakes with that parent's tree). A template instance under an existing parent is such a root too.
+    private void NoteBuilt(GameObject o, Transform? parent)
+    {
+        if (buildDepth == 0) return;
+        if (parent == null || !parent.GameObject.InBuild) buildRoots.Add(o);
+        o.InBuild = true;
+        builtObjects.Add(o);
     }
 
     public T Instantiate<T>(string template, Transform? parent = null) where T : class =>
@@ -100,6 +111,8 @@ public sealed class World
         var created = buildRoots.GetRange(outerRoots, buildRoots.Count - outerRoots);
         buildRoots.RemoveRange(outerRoots, buildRoots.Count - outerRoots);
         if (buildDepth > 0) return;
+        foreach (var o in builtObjects) o.InBuild = false;
+        builtObjects.Clear();
         foreach (var root in created) Lifecycle.Activate(root);
     }
 

@@ -1,6 +1,7 @@
 using Corvanell.App.Scenes;
 using Corvanell.Backend;
 using Corvanell.Player;
+using Corvanell.Sound;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.Flow;
 using Engine;
@@ -47,6 +48,8 @@ public sealed class CorvanellApp
     /// <summary>The cloud backend; null until the Splash scene finishes (and on the desktop until it has one).</summary>
     public IBackend? Backend { get; private set; }
 
+    public HapticController hapticController { get; private set; } = null!;
+
     public IPlayerView PlayerView { get; private set; } = null!;
     public IPlayerUpdate PlayerUpdate { get; private set; } = null!;
 
@@ -76,6 +79,7 @@ public sealed class CorvanellApp
         sceneNavigator = new SceneNavigator(registry, host.World.Scenes);
         InitOutputSystem();
         InitInputSystem();
+        hapticController = new HapticController();
         coroutineRunner = new CoroutineRunner(host);
         inputHub.SceneFinished += OnSceneFinished;
         sceneNavigator.GotoScene((int)Scene.Splash);

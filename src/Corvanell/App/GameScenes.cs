@@ -1,3 +1,5 @@
+using Corvanell.App.Scenes;
+using Corvanell.Sound;
 using Engine;
 
 namespace Corvanell.App;
@@ -9,9 +11,15 @@ public static class GameScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register(CorvanellApp.StartSceneName, ctx => ctx.CreateObject("App").AddComponent<AppEntry>());
-        foreach (var name in SceneNames)
-            world.Scenes.Register(name, ctx => ctx.CreateObject(name));
+        world.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
+        {
+            ctx.CreateObject("App").AddComponent<AppEntry>();
+            SoundSetup.AddTo(ctx.CreateObject(SoundSetup.ObjectName));
+        });
+        world.Scenes.Register("Splash", ctx => SceneLayouts.BuildSplash(ctx));
+        world.Scenes.Register("Loading", ctx => ctx.CreateObject("Loading"));
+        world.Scenes.Register("Intro", ctx => SceneLayouts.BuildIntro(ctx));
+        world.Scenes.Register("Main", ctx => SceneLayouts.BuildMain(ctx));
     }
 
     /// <summary>Opens the start scene, which builds the root and goes on to Splash.</summary>

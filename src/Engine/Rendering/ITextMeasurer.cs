@@ -8,4 +8,10 @@ public interface ITextMeasurer
 
     /// <summary>Distance between two lines' tops at that size.</summary>
     float LineHeight(Font? font, float size);
+
+    /// <summary>
+    /// Distance from the top of drawn text to its baseline at that size: runs of different fonts and sizes
+    /// in one line are set on a shared baseline.
+    /// </summary>
+    float Baseline(Font? font, float size) => size * 0.8f;
 }

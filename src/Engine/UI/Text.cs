@@ -6,21 +6,32 @@ using RectangleF = System.Drawing.RectangleF;
 namespace Engine.UI;
 
 /// <summary>
-/// Lines of text in the element's rectangle, measured by the world's text measurer. The lines are laid out
-/// once and kept until the text, font, size, wrapping or (when wrapping) the rectangle's width changes.
-/// Lines that do not fit the rectangle's height are drawn past it.
+/// Lines of text in the element's rectangle, measured by the world's text measurer. The content may carry
+/// markup (<see cref="RichText"/>): sizes, colours, bold and line breaks. The lines are laid out once and
+/// kept until the text, font, size, markup or direction setting, wrapping or (when wrapping) the
+/// rectangle's width changes, so a steady text costs its draw commands and nothing else. Lines that do not
+/// fit the rectangle's height are drawn past it.
 /// </summary>
 public class Text : Graphic
 {
     private readonly List<TextLine> lines = new();
+    private readonly List<TextRun> runs = new();
+    // Where each run starts and how wide each line is in window pixels, measured at the size drawn: a run
+    // measured in canvas units and drawn at another size would drift against its neighbours.
+    private readonly List<float> runPixelX = new();
+    private readonly List<float> linePixelWidth = new();
+    private float pixelScale = float.NaN;
+    private int pixelLayout = -1;
+    private TextLayout? layout;
     private string content = "";
+    private bool richText = true;
+    private bool rightToLeft;
     private Font? font;
     private float fontSize = 14;
     private bool wrapping = true;
     private bool layoutDirty = true;
     private float layoutWidth;
     private ITextMeasurer? layoutMeasurer;
-    private float lineHeight;
 
     public Text() => Color = new Color(0.196f, 0.196f, 0.196f);
 
@@ -49,6 +60,24 @@ public class Text : Graphic
     {
         get => wrapping;
         set => SetLayoutInput(ref wrapping, value);
+    }
+
+    /// <summary>Whether tags in the content are read as markup; off, they are drawn as written.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => SetLayoutInput(ref richText, value);
+    }
+
+    /// <summary>
+    /// The text is right-to-left (Arabic): its letters are joined into their contextual forms with the first
+    /// of its fonts that has Arabic letters, and each line is put in display order as a right-to-left
+    /// paragraph. Alignment is left as it is.
+    /// </summary>
+    public bool RightToLeft
+    {
+        get => rightToLeft;
+        set => SetLayoutInput(ref rightToLeft, value);
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -90,27 +119,73 @@ public class Text : Graphic
     /// <summary>How many times the lines were laid out; a steady text does not add to it.</summary>
     internal int LayoutCount { get; private set; }
 
-    private float LineStep => lineHeight * LineSpacing;
+    /// <summary>The lines as laid out, in the order drawn, each run as "text" joined by "|" within a line (tests).</summary>
+    internal IEnumerable<string> DrawnLines
+    {
+        get
+        {
+            EnsureLayout();
+            foreach (var line in lines)
+                yield return string.Join("|", runs.Skip(line.FirstRun).Take(line.RunCount).Select(r => r.Content));
+        }
+    }
 
-    private float BlockHeight => lines.Count == 0 ? 0 : LineStep * (lines.Count - 1) + lineHeight;
+    private float BlockHeight
+    {
+        get
+        {
+            var height = 0f;
+            for (var i = 0; i < lines.Count; i++) height += i < lines.Count - 1 ? lines[i].Height * LineSpacing : lines[i].Height;
+            return height;
+        }
+    }
 
     protected internal override void OnDraw(DrawList list, RectangleF screenRect, Vector2 scale)
     {
         EnsureLayout();
         var color = DrawColor;
         if (lines.Count == 0 || color.A <= 0) return;
+        if (scale.Y != pixelScale || LayoutCount != pixelLayout) MeasurePixels(scale.Y);
         var area = RectTransform.Size;
         var column = (int)Alignment % 3 * 0.5f;
         var row = (int)Alignment / 3 * 0.5f;
-        var top = (area.Y - BlockHeight) * row;
-        var step = LineStep;
-        var size = fontSize * scale.Y;
-        for (var i = 0; i < lines.Count; i++)
+        var y = (area.Y - BlockHeight) * row;
+        for (var l = 0; l < lines.Count; l++)
         {
-            var line = lines[i];
-            var x = (area.X - line.Width) * column;
-            var y = top + i * step;
-            list.AddText(line.Content, font, size, new PointF(screenRect.X + x * scale.X, screenRect.Y + y * scale.Y), color);
+            var line = lines[l];
+            var x = screenRect.X + (area.X * scale.X - linePixelWidth[l]) * column;
+            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                var run = runs[r];
+                var at = new PointF(x + runPixelX[r], screenRect.Y + (y + line.Baseline - run.Baseline) * scale.Y);
+                var runColor = run.Color is { } own
+                    ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Color.A * Tint.A)
+                    : color;
+                var size = run.Size * scale.Y;
+                list.AddText(run.Content, run.Font, size, at, runColor);
+                if (run.FauxBold) list.AddText(run.Content, run.Font, size, new PointF(at.X + 1, at.Y), runColor);
+            }
+            y += line.Height * LineSpacing;
+        }
+    }
+
+    private void MeasurePixels(float scale)
+    {
+        pixelScale = scale;
+        pixelLayout = LayoutCount;
+        runPixelX.Clear();
+        linePixelWidth.Clear();
+        var measurer = World.TextMeasurer;
+        foreach (var line in lines)
+        {
+            var x = 0f;
+            for (var r = line.FirstRun; r < line.FirstRun + line.RunCount; r++)
+            {
+                runPixelX.Add(x);
+                var run = runs[r];
+                x += measurer.MeasureWidth(run.Font, run.Size * scale, run.Content);
+            }
+            linePixelWidth.Add(x);
         }
     }
 
@@ -130,12 +205,13 @@ public class Text : Graphic
         layoutMeasurer = measurer;
         layoutWidth = width;
         LayoutCount++;
-        lines.Clear();
-        lineHeight = measurer.LineHeight(font, fontSize);
         LayOut(content, measurer, wrapping ? width : float.PositiveInfinity);
     }
 
-    /// <summary>The one step from the text to its lines; markup for styled runs belongs here.</summary>
-    private void LayOut(string text, ITextMeasurer measurer, float maxWidth) =>
-        TextLayout.Break(text, measurer, font, fontSize, maxWidth, lines);
+    /// <summary>The one step from the content to its lines of runs.</summary>
+    private void LayOut(string text, ITextMeasurer measurer, float maxWidth)
+    {
+        layout ??= new TextLayout();
+        layout.Run(text, font, fontSize, richText, rightToLeft, maxWidth, measurer, lines, runs);
+    }
 }

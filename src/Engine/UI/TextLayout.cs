@@ -1,64 +1,285 @@
+using System.Text;
 using Engine.Rendering;
+using Engine.Typography;
 
 namespace Engine.UI;
 
-/// <summary>Breaks plain text into lines: at line feeds, and (when a width is given) greedily at spaces.</summary>
-internal static class TextLayout
+/// <summary>
+/// Turns a text into lines of runs: reads the markup, joins Arabic letters, picks a font for each character
+/// (the text's own, its bold cut, or the first fallback that has the glyph), breaks lines at line feeds and,
+/// when a width is given, greedily at spaces and between CJK characters, and puts right-to-left lines in
+/// display order. Keeps its working lists between layouts.
+/// </summary>
+internal sealed class TextLayout
 {
     // Widths are sums of floats; a line that fits exactly must not wrap because of rounding.
     private const float Tolerance = 0.001f;
 
+    private readonly StringBuilder plain = new();
+    private readonly StringBuilder joined = new();
+    private readonly List<int> styleOfChar = new();
+    private readonly List<int> source = new();
+    private readonly List<TextStyle> styles = new();
+    private readonly List<Font?> fonts = new();
+    private readonly List<int> keyOfChar = new();
+    private readonly List<(int Font, int Style, bool FauxBold)> keys = new();
+    private readonly StringBuilder runText = new();
+    private string text = "";
+    private Font? baseFont;
+    private ITextMeasurer measurer = ApproximateTextMeasurer.Instance;
+    private int[] order = new int[64];
+    private byte[] levels = new byte[64];
+
     /// <param name="maxWidth">The width lines must fit in; infinity for no wrapping.</param>
-    public static void Break(string text, ITextMeasurer measurer, Font? font, float size, float maxWidth, List<TextLine> into)
+    public void Run(string content, Font? font, float size, bool rich, bool rightToLeft, float maxWidth,
+        ITextMeasurer textMeasurer, List<TextLine> lines, List<TextRun> runs)
     {
-        if (text.Length == 0) return;
+        measurer = textMeasurer;
+        baseFont = font;
+        lines.Clear();
+        runs.Clear();
+        if (content.Length == 0) return;
+        Prepare(content, font, size, rich, rightToLeft);
         var start = 0;
         while (true)
         {
             var end = text.IndexOf('\n', start);
-            var paragraph = text.AsSpan(start, (end < 0 ? text.Length : end) - start).TrimEnd('\r');
-            if (float.IsPositiveInfinity(maxWidth)) Add(paragraph, measurer, font, size, into);
-            else Wrap(paragraph, measurer, font, size, maxWidth, into);
+            var stop = end < 0 ? text.Length : end;
+            if (stop > start && text[stop - 1] == '\r') stop--;
+            if (float.IsPositiveInfinity(maxWidth)) AddLine(start, stop, rightToLeft, lines, runs);
+            else Wrap(start, stop, maxWidth, rightToLeft, lines, runs);
             if (end < 0) return;
             start = end + 1;
         }
     }
 
-    private static void Wrap(ReadOnlySpan<char> paragraph, ITextMeasurer measurer, Font? font, float size, float maxWidth, List<TextLine> into)
+    private void Prepare(string content, Font? font, float size, bool rich, bool rightToLeft)
     {
-        if (paragraph.IsEmpty)
+        plain.Clear();
+        styleOfChar.Clear();
+        styles.Clear();
+        if (rich) RichTextMarkup.Parse(content, size, plain, styleOfChar, styles);
+        else
         {
-            Add(paragraph, measurer, font, size, into);
+            plain.Append(content);
+            styles.Add(new TextStyle(size, null, false));
+            for (var i = 0; i < content.Length; i++) styleOfChar.Add(0);
+        }
+
+        if (rightToLeft && Shaper(font) is { } shaper)
+        {
+            joined.Clear();
+            source.Clear();
+            shaper.JoinForms(plain.ToString(), joined, source);
+            plain.Clear().Append(joined);
+            for (var i = 0; i < source.Count; i++) source[i] = styleOfChar[source[i]];
+            styleOfChar.Clear();
+            styleOfChar.AddRange(source);
+        }
+        text = plain.ToString();
+
+        fonts.Clear();
+        keys.Clear();
+        keyOfChar.Clear();
+        var previous = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var style = styles[styleOfChar[i]];
+            var wanted = style.Bold && font?.Bold != null ? font.Bold : font;
+            Font? chosen;
+            var c = text[i];
+            if (char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(text[i - 1])) chosen = fonts[keys[keyOfChar[i - 1]].Font];
+            else if (previous >= 0 && (char.IsWhiteSpace(c) || c is '\u200C' or '\u200D')
+                     && keys[previous].Style == styleOfChar[i]) chosen = fonts[keys[previous].Font];
+            else chosen = Choose(font, wanted, char.IsHighSurrogate(c) && i + 1 < text.Length ? char.ConvertToUtf32(c, text[i + 1]) : c);
+            var fauxBold = style.Bold && (chosen == null || chosen != font?.Bold);
+            previous = Key(FontIndex(chosen), styleOfChar[i], fauxBold);
+            keyOfChar.Add(previous);
+        }
+        // One measure of everything first: a backend that loads glyphs as texts need them (CJK, Arabic
+        // forms) then loads this text's at once, not again for every longer stretch that wrapping tries.
+        Measure(0, text.Length);
+    }
+
+    private static ArabicShaper? Shaper(Font? font)
+    {
+        if (font == null) return null;
+        if (ArabicShaper.For(font) is { } own) return own;
+        foreach (var fallback in font.Fallbacks)
+            if (ArabicShaper.For(fallback) is { } shaper) return shaper;
+        return null;
+    }
+
+    private static Font? Choose(Font? font, Font? wanted, int codepoint)
+    {
+        if (wanted == null || wanted.Covers(codepoint)) return wanted;
+        if (font != wanted && font!.Covers(codepoint)) return font;
+        foreach (var fallback in font.Fallbacks)
+            if (fallback.Covers(codepoint)) return fallback;
+        return wanted;
+    }
+
+    private int FontIndex(Font? font)
+    {
+        var i = fonts.IndexOf(font);
+        if (i >= 0) return i;
+        fonts.Add(font);
+        return fonts.Count - 1;
+    }
+
+    private int Key(int font, int style, bool fauxBold)
+    {
+        var key = (font, style, fauxBold);
+        var i = keys.IndexOf(key);
+        if (i >= 0) return i;
+        keys.Add(key);
+        return keys.Count - 1;
+    }
+
+    private void Wrap(int start, int stop, float maxWidth, bool rightToLeft, List<TextLine> lines, List<TextRun> runs)
+    {
+        if (stop == start)
+        {
+            AddLine(start, stop, rightToLeft, lines, runs);
             return;
         }
         var limit = maxWidth + Tolerance;
-        var start = 0;
-        while (start < paragraph.Length)
+        var lineStart = start;
+        while (lineStart < stop)
         {
             // Take whole words while they fit.
-            var end = start;
-            while (end < paragraph.Length)
+            var end = lineStart;
+            while (end < stop)
             {
-                var next = end;
-                while (next < paragraph.Length && paragraph[next] == ' ') next++;
-                while (next < paragraph.Length && paragraph[next] != ' ') next++;
-                if (measurer.MeasureWidth(font, size, paragraph[start..next]) > limit) break;
+                var next = NextBreak(end, stop);
+                if (Measure(lineStart, TrimEnd(lineStart, next)) > limit) break;
                 end = next;
             }
             // A word wider than the line is cut where it stops fitting, keeping at least one character.
-            if (end == start)
+            if (end == lineStart)
             {
-                end = start + 1;
-                while (end < paragraph.Length && paragraph[end] != ' '
-                       && measurer.MeasureWidth(font, size, paragraph[start..(end + 1)]) <= limit)
-                    end++;
+                end = lineStart + 1;
+                while (end < stop && text[end] != ' ' && Measure(lineStart, end + 1) <= limit) end++;
             }
-            Add(paragraph[start..end].TrimEnd(' '), measurer, font, size, into);
-            start = end;
-            while (start < paragraph.Length && paragraph[start] == ' ') start++;
+            AddLine(lineStart, TrimEnd(lineStart, end), rightToLeft, lines, runs);
+            lineStart = end;
+            while (lineStart < stop && text[lineStart] == ' ') lineStart++;
         }
     }
 
-    private static void Add(ReadOnlySpan<char> line, ITextMeasurer measurer, Font? font, float size, List<TextLine> into) =>
-        into.Add(new TextLine(line.ToString(), measurer.MeasureWidth(font, size, line)));
+    /// <summary>The end of the next word from <paramref name="from"/>: its leading spaces, then letters up to a space, or one CJK character.</summary>
+    private int NextBreak(int from, int stop)
+    {
+        var i = from;
+        while (i < stop && text[i] == ' ') i++;
+        if (i < stop && IsCjk(text[i]))
+        {
+            i++;
+            while (i < stop && NoBreakBefore(text[i])) i++;
+            return i;
+        }
+        while (i < stop && text[i] != ' ' && !IsCjk(text[i])) i++;
+        while (i < stop && NoBreakBefore(text[i])) i++;
+        return i;
+    }
+
+    private int TrimEnd(int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ') end--;
+        return end;
+    }
+
+    /// <summary>Width of characters <paramref name="from"/> to <paramref name="to"/>, run by run.</summary>
+    private float Measure(int from, int to)
+    {
+        var width = 0f;
+        var i = from;
+        while (i < to)
+        {
+            var key = keyOfChar[i];
+            var j = i + 1;
+            while (j < to && keyOfChar[j] == key) j++;
+            var (font, style, _) = keys[key];
+            width += measurer.MeasureWidth(fonts[font], styles[style].Size, text.AsSpan(i, j - i));
+            i = j;
+        }
+        return width;
+    }
+
+    private void AddLine(int start, int stop, bool rightToLeft, List<TextLine> lines, List<TextRun> runs)
+    {
+        var firstRun = runs.Count;
+        var n = stop - start;
+        if (n == 0)
+        {
+            // An empty line is as high as the style it stands in (the line feed's, or the last character's).
+            var at = Math.Min(start, keyOfChar.Count - 1);
+            var (emptyFont, emptyStyle) = at < 0 ? (baseFont, styles[0]) : (fonts[keys[keyOfChar[at]].Font], styles[keys[keyOfChar[at]].Style]);
+            var empty = measurer.LineHeight(emptyFont, emptyStyle.Size);
+            var emptyBaseline = measurer.Baseline(emptyFont, emptyStyle.Size);
+            runs.Add(new TextRun("", emptyFont, emptyStyle.Size, emptyStyle.Color, false, 0, 0, empty, emptyBaseline));
+            lines.Add(new TextLine(firstRun, 1, 0, empty, emptyBaseline));
+            return;
+        }
+        if (order.Length < n)
+        {
+            order = new int[Math.Max(n, order.Length * 2)];
+            levels = new byte[order.Length];
+        }
+        var visual = order.AsSpan(0, n);
+        var level = levels.AsSpan(0, n);
+        if (rightToLeft) Bidi.Reorder(text.AsSpan(start, n), true, level, visual);
+        else
+        {
+            for (var i = 0; i < n; i++) visual[i] = i;
+            level.Clear();
+        }
+
+        float x = 0, ascent = 0, descent = 0;
+        var v = 0;
+        while (v < n)
+        {
+            var key = keyOfChar[start + visual[v]];
+            runText.Clear();
+            while (v < n && keyOfChar[start + visual[v]] == key)
+            {
+                var logical = visual[v];
+                var c = text[start + logical];
+                runText.Append((level[logical] & 1) == 1 ? Bidi.Mirror(c) : c);
+                v++;
+            }
+            // Characters reversed for display break their surrogate pairs; put each pair back in order.
+            if (rightToLeft) RestorePairs(runText);
+            var (fontIndex, styleIndex, fauxBold) = keys[key];
+            var font = fonts[fontIndex];
+            var style = styles[styleIndex];
+            var content = runText.ToString();
+            var width = measurer.MeasureWidth(font, style.Size, content);
+            var runHeight = measurer.LineHeight(font, style.Size);
+            var baseline = measurer.Baseline(font, style.Size);
+            runs.Add(new TextRun(content, font, style.Size, style.Color, fauxBold, x, width, runHeight, baseline));
+            x += width;
+            ascent = MathF.Max(ascent, baseline);
+            descent = MathF.Max(descent, runHeight - baseline);
+        }
+        lines.Add(new TextLine(firstRun, runs.Count - firstRun, x, ascent + descent, ascent));
+    }
+
+    private static void RestorePairs(StringBuilder s)
+    {
+        for (var i = 0; i + 1 < s.Length; i++)
+            if (char.IsLowSurrogate(s[i]) && char.IsHighSurrogate(s[i + 1]))
+            {
+                (s[i], s[i + 1]) = (s[i + 1], s[i]);
+                i++;
+            }
+    }
+
+    private static bool IsCjk(char c) =>
+        (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x3000 && c <= 0x303F);
+
+    /// <summary>Closing marks that must not begin a line ("。", "、", "」"...), kept with what they close.</summary>
+    private static bool NoBreakBefore(char c) =>
+        c is '\u3001' or '\u3002' or '\uFF0C' or '\uFF0E' or '\uFF01' or '\uFF1F' or '\u300D' or '\u300F' or '\uFF09' or '\u3009' or '\u300B'
+            or '\u30FC' or '\u3063' or '\u30C3' or '!' or '?' or ',' or '.' or ')' or ':' or ';';
 }

@@ -92,6 +92,18 @@ public class LifecycleTests
         Assert.Null(host.World.Find("Pin(Clone)"));
     }
 
+    [Fact]
+    public void A_template_instantiated_under_a_parent_wakes_and_updates()
+    {
+        using var host = TestWorld.Create();
+        var journal = new List<string>();
+        host.World.Templates.Register("Fx", root => root.AddComponent<Recorder>().Journal = journal);
+        var parent = host.World.CreateObject("Sounds");
+        host.World.Templates.Instantiate("Fx", parent.Transform);
+        host.Step();
+        Assert.Equal(new[] { "Fx(Clone).Awake", "Fx(Clone).OnEnable", "Fx(Clone).Start", "Fx(Clone).Update", "Fx(Clone).LateUpdate" }, journal);
+    }
+
     private sealed class LooksForChild : Component
     {
         public Action<string?> Seen = _ => { };

@@ -14,6 +14,8 @@ public static class ContentBuild
     public static IReadOnlyList<IContentStep> Steps { get; } = new IContentStep[]
     {
         new LanguagesStep(),
+        new ChaptersStep(),
+        new ContentBuilder.Audio.SoundsStep(),
     };
 
     public static int Run(string contentRoot, string outputRoot, CipherSettings cipher, bool force)

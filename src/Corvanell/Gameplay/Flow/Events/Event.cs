@@ -16,5 +16,12 @@ public abstract class Event
     /// <summary>Set by the code that raises the event; never read from the chapters file.</summary>
     public bool Successfull;
 
-    public virtual bool HasSameConditionsAs(Event other) => other.GetType().IsAssignableTo(GetType());
+    /// <summary>
+    /// Whether <paramref name="other"/> is of this event's kind (or a kind derived from it); the kinds add the
+    /// comparison of their key member.
+    /// </summary>
+    public virtual bool HasSameConditionsAs(Event other) => other != null && other.GetType().IsAssignableTo(GetType());
+
+    /// <summary>Ordinal text equality in which two missing texts are equal.</summary>
+    protected static bool SameKey(string? mine, string? theirs) => string.Equals(mine, theirs, StringComparison.Ordinal);
 }

@@ -1,0 +1,127 @@
+using System.Security.Cryptography;
+using Corvanell.App;
+using Corvanell.Gameplay.Flow;
+using Corvanell.Gameplay.Flow.Events;
+using Keelstone.Files;
+using Keelstone.Logging;
+using Newtonsoft.Json;
+using FlowAction = Corvanell.Gameplay.Flow.Actions.Action;
+
+namespace Corvanell.Gameplay.Data;
+
+/// <summary>
+/// The story's content: reads the packaged, enciphered chapters file once, when it is built, and answers the
+/// stage and game-flow lookups from it. Every lookup is a scan in file order, so the first of two records with
+/// the same id or of two matching triggers wins.
+/// <para>
+/// A chapters file that cannot be read, deciphered or parsed leaves no half-read story behind: the provider
+/// holds no chapter data, answers every lookup with null, logs the cause and reports <see cref="LoadFailed"/>,
+/// so the root can tell the player that the content is damaged instead of starting a game without a story.
+/// </para>
+/// </summary>
+public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProvider
+{
+    public const string LogCategory = "GameplayDataProvider";
+
+    /// <summary>The chapters file, relative to the packaged-data folder.</summary>
+    public const string ChaptersFileName = "chapters.json";
+
+    private readonly ChapterData? chapterData;
+
+    /// <summary>Reads the chapters file with the app root's pass phrase.</summary>
+    /// <param name="chapterName">Not used: the one chapters file holds every chapter.</param>
+    public GameplayDataProvider(string chapterName) : this(chapterName, CorvanellApp.Instance?.AESPass)
+    {
+    }
+
+    /// <param name="chapterName">Not used: the one chapters file holds every chapter.</param>
+    /// <param name="passPhrase">The pass phrase of the data-file cipher.</param>
+    public GameplayDataProvider(string chapterName, string? passPhrase)
+    {
+        _ = chapterName;
+        chapterData = Load(passPhrase, out var failure);
+        LoadFailure = failure;
+        if (failure != null) Log.Output(LogCategory, failure, LogLevel.Error);
+    }
+
+    /// <summary>The chapters file could not be read, deciphered or parsed; there is no story.</summary>
+    public bool LoadFailed => LoadFailure != null;
+
+    /// <summary>Why the chapters file could not be used (never holding the pass phrase); null when it was read.</summary>
+    public string? LoadFailure { get; }
+
+    public StageData? GetStageData(string stageId)
+    {
+        var stages = chapterData?.Stages;
+        if (stages == null) return null;
+        foreach (var stage in stages)
+            if (stage != null && string.Equals(stage.StageId, stageId, StringComparison.Ordinal)) return stage;
+        return null;
+    }
+
+    public ChapterData? GetChapterData() => chapterData;
+
+    public FlowAction?[]? GetTriggeredActions(Event gameFlowEvent)
+    {
+        var triggers = chapterData?.Triggers;
+        if (triggers == null || gameFlowEvent == null) return null;
+        foreach (var trigger in triggers)
+            if (trigger?.On != null && trigger.On.HasSameConditionsAs(gameFlowEvent)) return trigger.Actions;
+        return null;
+    }
+
+    public GameFlowTrigger?[]? GetRules() => chapterData?.Rules;
+
+    /// <summary>The reader settings of the chapters file: its three record converters, in this order.</summary>
+    internal static JsonSerializerSettings ReaderSettings() => new()
+    {
+        Converters = { new StageDataConverter(), new ActionConverter(), new EventConverter() },
+        DateParseHandling = DateParseHandling.None,
+    };
+
+    private static ChapterData? Load(string? passPhrase, out string? failure)
+    {
+        string enciphered;
+        try
+        {
+            enciphered = AppData.ReadText(ChaptersFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = "Can't read the chapters file " + ChaptersFileName + ": " + e.Message;
+            return null;
+        }
+
+        string? text;
+        try
+        {
+            text = Cipher.Decrypt(enciphered, passPhrase);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or InvalidOperationException)
+        {
+            // The messages name the fault (not Base64, bad padding, no salt), never the pass phrase.
+            failure = "Can't decipher the chapters file " + ChaptersFileName + ": " + e.Message;
+            return null;
+        }
+
+        ChapterData? data;
+        try
+        {
+            data = JsonConvert.DeserializeObject<ChapterData>(text ?? string.Empty, ReaderSettings());
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or ArgumentException)
+        {
+            failure = "Can't parse the chapters file " + ChaptersFileName + ": " + e.Message;
+            return null;
+        }
+
+        if (data == null)
+        {
+            failure = "The chapters file " + ChaptersFileName + " holds no chapter data.";
+            return null;
+        }
+
+        failure = null;
+        return data;
+    }
+}

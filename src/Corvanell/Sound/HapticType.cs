@@ -1,0 +1,16 @@
+namespace Corvanell.Sound;
+
+/// <summary>The kinds of haptic feedback a caller may ask for; the game uses LightImpact, Warning, Failure and HeavyImpact.</summary>
+public enum HapticType
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    RigidImpact = 7,
+    SoftImpact = 8,
+    None = 9,
+}

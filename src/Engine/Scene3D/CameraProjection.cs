@@ -1,0 +1,7 @@
+namespace Engine.Scene3D;
+
+public enum CameraProjection
+{
+    Perspective,
+    Orthographic,
+}

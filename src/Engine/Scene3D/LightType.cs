@@ -1,0 +1,8 @@
+namespace Engine.Scene3D;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Corvanell.App.Localization;
+using Engine;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Corvanell.Tests.App.Localization;
+
+[Collection("Global")]
+public class FontViewTests
+{
+    [Theory]
+    [InlineData("0", "DejaVu Sans")]
+    [InlineData("1", "DejaVu Sans")]
+    [InlineData("7", "DejaVu Sans")]
+    [InlineData("8", "Droid Sans Fallback")]
+    [InlineData("9", "Droid Sans Fallback")]
+    [InlineData("10", "Droid Sans Fallback")]
+    [InlineData("11", "Noto Sans Arabic")]
+    [InlineData("", "DejaVu Sans")]
+    public void The_font_follows_the_language_preference(string language, string font)
+    {
+        using var harness = new LocalizationHarness();
+        Preferences.SetString(LocalizationManager.CurrentLanguageKey, language);
+        var controller = harness.Host.World.CreateObject("FontController").AddComponent<FontController>();
+        Assert.Same(controller, FontController.Instance);
+        Assert.Equal(font, controller.currentFont?.Name);
+    }
+
+    [Theory]
+    [InlineData(11, TextAnchor.UpperLeft, TextAnchor.UpperRight, true)]
+    [InlineData(11, TextAnchor.MiddleCenter, TextAnchor.MiddleRight, true)]
+    [InlineData(0, TextAnchor.UpperLeft, TextAnchor.UpperLeft, false)]
+    [InlineData(8, TextAnchor.LowerCenter, TextAnchor.LowerCenter, false)]
+    public void Only_Arabic_right_aligns_and_shapes(int languageId, TextAnchor before, TextAnchor after, bool shaped)
+    {
+        using var harness = new LocalizationHarness();
+        Preferences.SetString(LocalizationManager.CurrentLanguageKey, languageId.ToString());
+        Preferences.SetInt(LocalizationManager.CurrentLanguageIdKey, languageId);
+        var world = harness.Host.World;
+        var controller = world.CreateObject("FontController").AddComponent<FontController>();
+        var canvas = world.CreateObject("Canvas", rect: true).AddComponent<Canvas>();
+        var label = world.CreateObject("Label", canvas.Transform, rect: true);
+        label.RectTransform!.SizeDelta = new Vector2(600, 100);
+        var text = label.AddComponent<Text>();
+        text.Alignment = before;
+        text.Content = "مرحبا";
+        var view = label.AddComponent<FontView>();
+        harness.Host.Step();
+
+        Assert.Same(text, view.myText);
+        Assert.Same(controller.currentFont, text.Font);
+        Assert.Equal(after, text.Alignment);
+        Assert.Equal(shaped, text.RightToLeft);
+        var drawn = Assert.Single(harness.Host.Backend.LastFrame!.Commands.ToArray(), c => c.Kind == DrawKind.Text).Text;
+        // Shaped: final alef, medial beh, initial hah, final reh, initial meem, drawn from the left.
+        Assert.Equal(shaped ? "\uFE8E\uFE92\uFEA3\uFEAE\uFEE3" : "مرحبا", drawn);
+        // The content stays as written; the layout shapes whatever is set later too.
+        Assert.Equal("مرحبا", text.Content);
+    }
+
+    [Fact]
+    public void A_localised_text_is_filled_from_its_key_when_it_first_becomes_active()
+    {
+        using var harness = new LocalizationHarness();
+        harness.WriteLanguage(0, "<Language ID=\"0\" LANG=\"English\"><Text key=\"TRY_AGAIN\">Try again</Text></Language>");
+        harness.CreateManager();
+        var known = Labelled(harness.Host.World, "TRY_AGAIN");
+        var unknown = Labelled(harness.Host.World, "NOPE");
+        var empty = Labelled(harness.Host.World, "");
+        harness.Host.Step();
+
+        Assert.Equal("Try again", known.Content);
+        Assert.Equal("******", unknown.Content);
+        Assert.Equal("as set", empty.Content);
+    }
+
+    [Fact]
+    public void ReverseText_reverses_by_text_unit()
+    {
+        Assert.Equal("cba", FontView.ReverseText("abc"));
+        Assert.Equal("", FontView.ReverseText(""));
+    }
+
+    private static Text Labelled(World world, string key)
+    {
+        var o = world.CreateObject("Label", rect: true);
+        var text = o.AddComponent<Text>();
+        text.Content = "as set";
+        o.AddComponent<LocalizationUIText>().key = key;
+        return text;
+    }
+}

@@ -1,0 +1,10 @@
+namespace ContentBuilder.Audio;
+
+/// <summary>The shapes of tone the synthesiser makes.</summary>
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
