@@ -54,6 +54,17 @@ public sealed class CorvanellApp
     public IPlayerUpdate PlayerUpdate { get; private set; } = null!;
 
     private PlayerController? playerController;
+    private GameplayDataProvider? gameplayDataProvider;
+
+    public IGameFlowDataProvider? GameFlowDataProvider { get; private set; }
+    public IStageDataProvider? StageDataProvider { get; private set; }
+    public GameFlowSystem? gameFlowSystem { get; private set; }
+
+    /// <summary>Why the content could not be read, when it could not; the scene sequence stops then.</summary>
+    public string? ContentFailure { get; private set; }
+
+    /// <summary>Local stand-in for the analytics service: one line per progression event.</summary>
+    public IAnalytics Analytics { get; private set; } = null!;
 
     /// <summary>The pass phrase of the data-file cipher, from the settings.</summary>
     public string AESPass;
@@ -80,6 +91,7 @@ public sealed class CorvanellApp
         InitOutputSystem();
         InitInputSystem();
         hapticController = new HapticController();
+        Analytics = new LocalEventLog(host.World.Time.Clock);
         coroutineRunner = new CoroutineRunner(host);
         inputHub.SceneFinished += OnSceneFinished;
         sceneNavigator.GotoScene((int)Scene.Splash);
@@ -133,6 +145,24 @@ public sealed class CorvanellApp
             backend: () => Backend, contentHost: () => null);
         PlayerView = playerController;
         PlayerUpdate = playerController;
+        playerController.Analytics = Analytics;
+    }
+
+    /// <summary>Reads the chapters file and builds the game flow; false when the content is damaged.</summary>
+    private bool InitGameplay()
+    {
+        gameplayDataProvider = new GameplayDataProvider(string.Empty, AESPass);
+        GameFlowDataProvider = gameplayDataProvider;
+        StageDataProvider = gameplayDataProvider;
+        if (gameplayDataProvider.LoadFailed)
+        {
+            ContentFailure = gameplayDataProvider.LoadFailure;
+            ContentDamagedScreen.Show(World);
+            return false;
+        }
+        gameFlowSystem = new GameFlowSystem(gameplayDataProvider, SceneEventInput, GameFlowEventInput, StagePresentationOutput);
+        playerController!.GameFlowEnd = gameFlowSystem.OnGameFlowGameEndEventOccurred;
+        return true;
     }
 
     private void OnSceneFinished(Scene scene)
@@ -141,6 +171,7 @@ public sealed class CorvanellApp
         {
             case Scene.Splash:
                 InitPlayerController();
+                if (!InitGameplay()) return;
                 sceneNavigator.GotoScene((int)Scene.Loading);
                 break;
             case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:

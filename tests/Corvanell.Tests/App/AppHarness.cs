@@ -24,6 +24,9 @@ public sealed class AppHarness : IDisposable
         DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
         Preferences.Open(Path.Combine(Folder, Preferences.FileName));
         AppSettings.Current = new AppSettings { CipherPassPhrase = "testphrase", CipherSalt = new byte[8] };
+        Keelstone.Files.Cipher.Salt = new byte[8];
+        Directory.CreateDirectory(DataFolders.PackagedDataPath);
+        WriteChapters("""{ "Stages": [], "Triggers": [], "Rules": [] }""");
         Host = new HeadlessHost(Clock, Clock.Advance);
         GameScenes.Register(Host.World);
         foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro), ("Main", Scene.Main) })
@@ -31,6 +34,9 @@ public sealed class AppHarness : IDisposable
     }
 
     public CorvanellApp App => CorvanellApp.Instance!;
+
+    public void WriteChapters(string json) =>
+        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "chapters.json"), Keelstone.Files.Cipher.Encrypt(json, "testphrase"));
 
     public string[] LoadedScenes => Host.World.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
 
@@ -60,6 +66,7 @@ public sealed class AppHarness : IDisposable
         EngineConsole.Reset();
         Device.Reset();
         AppSettings.Current = new AppSettings();
+        Keelstone.Files.Cipher.Reset();
         Directory.Delete(Folder, true);
     }
 }

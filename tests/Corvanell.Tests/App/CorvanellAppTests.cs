@@ -73,6 +73,21 @@ public sealed class CorvanellAppTests
         Assert.Equal(2, app.Console.Lines.Count(l => l == "SceneNavigator: GotoScene Loading start:"));
     }
 
+    [Fact]
+    public void A_damaged_chapters_file_stops_the_sequence_on_a_plain_screen_and_logs_the_cause()
+    {
+        using var app = new AppHarness();
+        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "chapters.json"), "not enciphered at all");
+        app.Start();
+        app.Finish(Scene.Splash);
+        Assert.Equal(new[] { "App", "Splash" }, app.LoadedScenes);
+        Assert.NotNull(app.Host.World.Find(ContentDamagedScreen.ObjectName));
+        Assert.NotNull(app.App.ContentFailure);
+        Assert.Null(app.App.gameFlowSystem);
+        Assert.Contains(app.Console.Entries, e => e.Level == Engine.Diagnostics.ConsoleLevel.Error && e.Line.Contains("chapters file"));
+        Assert.DoesNotContain(app.Console.Lines, l => l.Contains("testphrase"));
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.Android, 2000, false, true)]
     [InlineData(RuntimePlatform.IPhonePlayer, 2000, false, true)]
