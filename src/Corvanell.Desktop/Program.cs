@@ -1,3 +1,4 @@
+using Corvanell.Ads;
 using Corvanell.App;
 using Engine.Audio;
 using Engine.Backends;
@@ -75,6 +76,12 @@ internal static class Program
     private static void StartGame(GameHost host, DesktopSettings settings)
     {
         AppSettings.Current = ReadAppSettings(settings);
+        AdvertSettings.Current = new AdvertSettings
+        {
+            AndroidAppId = settings.GetString("Adverts", "AndroidAppId") ?? "",
+            IPhoneAppId = settings.GetString("Adverts", "IPhoneAppId") ?? "",
+            TestAdvertFails = settings.Section("Adverts")?["TestAdvertFails"]?.GetValueKind() == System.Text.Json.JsonValueKind.True,
+        };
         GameScenes.Register(host.World);
         GameScenes.Start(host.World);
     }

@@ -1,5 +1,5 @@
 using Corvanell.Sound;
-using Corvanell.Ui;
+using Corvanell.UI;
 using Engine;
 using Engine.Platform;
 using Engine.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Corvanell.Ui;
+using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -79,7 +79,7 @@ public static class AdsSetup
         closeRect.AnchoredPosition = new Vector2(-40, -40);
         close.AddComponent<Image>().Color = new Color(0.85f, 0.25f, 0.25f);
         var closeButton = close.AddComponent<Button>();
-        Label(close, "X", Vector2.Zero, new Vector2(140, 140), 72, Color.White);
+        Label(close, "X", Vector2.Zero, new Vector2(140, 140), 72, Color.White).Content = "X";
 
         var service = canvasObject.AddComponent<TestAdPanel>();
         service.panel = panel;

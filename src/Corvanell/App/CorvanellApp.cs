@@ -148,6 +148,14 @@ public sealed class CorvanellApp
         playerController.Analytics = Analytics;
     }
 
+    /// <summary>The app-wide overlay, spinner off, with "Please Wait..."; the Main scene's parts hide it.</summary>
+    private static void ShowWaitOverlay()
+    {
+        if (Ads.AdsController.Instance is not { } ads) return;
+        ads.ShowWaitOverlay();
+        ads.circleanim?.SetActive(false);
+    }
+
     /// <summary>Reads the chapters file and builds the game flow; false when the content is damaged.</summary>
     private bool InitGameplay()
     {
@@ -178,9 +186,11 @@ public sealed class CorvanellApp
                 sceneNavigator.GotoScene((int)Scene.Intro);
                 break;
             case Scene.Loading:
+                ShowWaitOverlay();
                 sceneNavigator.GotoScene((int)Scene.Main);
                 break;
             case Scene.Intro:
+                ShowWaitOverlay();
                 sceneNavigator.GotoScene((int)Scene.Main);
                 break;
         }
@@ -192,5 +202,7 @@ public sealed class CorvanellApp
         if (consoleLogOutput != null) Log.UnregisterLogOutput(consoleLogOutput, Log.AllCategories);
         consoleLogOutput = null;
         Instance = null;
+        Localization.LocalizationManager.ResetStatics();
+        Localization.FontController.ResetStatics();
     }
 }

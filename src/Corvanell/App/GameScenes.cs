@@ -1,4 +1,6 @@
 using Corvanell.App.Scenes;
+using Corvanell.Ads;
+using Corvanell.App.Localization;
 using Corvanell.Sound;
 using Engine;
 
@@ -13,6 +15,11 @@ public static class GameScenes
     {
         world.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
         {
+            AdsSetup.AddTo(ctx.CreateObject(AdsSetup.ObjectName));
+            // The language and its fonts come first: every screen after them looks texts up.
+            var services = ctx.CreateObject("AppServices");
+            services.AddComponent<LocalizationManager>();
+            services.AddComponent<FontController>();
             ctx.CreateObject("App").AddComponent<AppEntry>();
             SoundSetup.AddTo(ctx.CreateObject(SoundSetup.ObjectName));
         });

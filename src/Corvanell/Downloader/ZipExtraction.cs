@@ -71,13 +71,16 @@ internal static class ZipExtraction
         return plan;
     }
 
-    // The profile keeps its temporary, backup and set-aside copies beside it under names that start with its own.
-    private static bool IsProtected(string root, string destination)
-    {
-        if (!string.Equals(Path.GetDirectoryName(destination), root, StringComparison.Ordinal)) return false;
-        var fileName = Path.GetFileName(destination);
-        return ProtectedNames.Any(p => fileName.StartsWith(p, StringComparison.OrdinalIgnoreCase));
-    }
+    /// <summary>
+    /// Whether a file at the top of the persistent-data folder is the player's profile or preferences, or one of
+    /// their temporary, backup and set-aside copies, which are named after them.
+    /// </summary>
+    public static bool IsPlayerFileName(string fileName) =>
+        ProtectedNames.Any(p => fileName.StartsWith(p, StringComparison.OrdinalIgnoreCase));
+
+    private static bool IsProtected(string root, string destination) =>
+        string.Equals(Path.GetDirectoryName(destination), root, StringComparison.Ordinal)
+        && IsPlayerFileName(Path.GetFileName(destination));
 
     private static bool PassesThroughLink(string root, string destination)
     {

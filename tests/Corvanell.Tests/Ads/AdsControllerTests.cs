@@ -1,5 +1,5 @@
 using Corvanell.Ads;
-using Corvanell.Tests.Ui;
+using Corvanell.Tests.UI;
 using Engine.Platform;
 using Engine.UI;
 
@@ -167,7 +167,7 @@ public sealed class AdsControllerTests
         // The next advert loads by itself; closed early, it pays nothing.
         h.Run(TestAdPanel.LoadSeconds + 0.1);
         h.Do(() => ads.ShowRewardedAd(AdZones.PuzzleWin));
-        h.Run(2);
+        h.Run(2.1);
         Assert.Equal("Reward in 3 s", panel.countdownText.Content);
         h.Click(panel.closeButton.GameObject);
         Assert.Equal(new[] { "Begin:DailyBonus", "Completed:DailyBonus", "Begin:PuzzleWin", "Dismiss:PuzzleWin" }, events);

@@ -15,7 +15,9 @@ public static class ContentBuild
     {
         new LanguagesStep(),
         new ChaptersStep(),
+        new PackagesStep(),
         new ContentBuilder.Audio.SoundsStep(),
+        new ConfigStep(),
     };
 
     public static int Run(string contentRoot, string outputRoot, CipherSettings cipher, bool force)

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Corvanell.Sound;
+using Engine;
+using Engine.Audio;
+using Engine.Routines;
+using Engine.UI;
+
+namespace Corvanell.UI;
+
+/// <summary>
+/// The Main scene's toasts: the left panel the player taps away, the right toasts that slide in and fade by
+/// themselves, and the one hint bubble that points at a header element. It keeps no list of what is open: each
+/// panel is a child object that removes itself.
+/// </summary>
+public sealed class InfoController : Component
+{
+    public const string LeftPanelName = "LeftInfoPanel";
+    public const float RightToastStartX = 1500;
+    public static readonly Vector2 IconBubbleSize = new(221, 160);
+    public const float IconBubbleFontSize = 20;
+
+    public static InfoController? Instance { get; private set; }
+
+    public string leftInfoPanelTemplate = InfoSetup.LeftPanelTemplate;
+    public string rightInfoPanelTemplate = InfoSetup.RightToastTemplate;
+    public string midInfoPanelTemplate = InfoSetup.MidBubbleTemplate;
+
+    /// <summary>The container the right toasts are created in.</summary>
+    public RectTransform rightGrid = null!;
+
+    /// <summary>The container of the hint bubble.</summary>
+    public RectTransform midTransform = null!;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Shows a toast after <paramref name="delay"/> seconds of game time (0 still waits for a later frame). The
+    /// plain kinds take a text key, the "-localized" kinds a finished text; any other kind shows nothing.
+    /// </summary>
+    public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay));
+
+    private IEnumerator ShowMessage(string infotype, string message, int delay)
+    {
+        yield return new WaitForSeconds(delay);
+        switch (infotype)
+        {
+            case "info":
+                SetLeftInfoPanel = AppServices.GetText(message);
+                PlayEffect(s => s.FX_INFO);
+                break;
+            case "info-localized":
+                SetLeftInfoPanel = message;
+                PlayEffect(s => s.FX_INFO);
+                break;
+            case "notif":
+                SetRightInfoPanel = AppServices.GetText(message);
+                PlayEffect(s => s.FX_NOTIF);
+                LightHaptic();
+                break;
+            case "notif-localized":
+                SetRightInfoPanel = message;
+                PlayEffect(s => s.FX_NOTIF);
+                LightHaptic();
+                break;
+            case "email":
+                SetRightInfoPanel = AppServices.GetText(message);
+                PlayEffect(s => s.FX_NEW_EMAIL);
+                LightHaptic();
+                break;
+        }
+    }
+
+    /// <summary>Opens a new left panel with this text; panels stack, each closed by a tap on it.</summary>
+    public string SetLeftInfoPanel
+    {
+        set
+        {
+            var panel = World.Templates.Instantiate(leftInfoPanelTemplate, Transform, rect: true);
+            panel.Name = LeftPanelName;
+            panel.GetComponent<LeftInfoView>()?.SetInfoPanelText(value);
+        }
+    }
+
+    /// <summary>Slides in a new right toast with this text.</summary>
+    public string SetRightInfoPanel
+    {
+        set
+        {
+            var toast = World.Templates.Instantiate(rightInfoPanelTemplate, rightGrid, rect: true);
+            toast.RectTransform!.AnchoredPosition = new Vector2(RightToastStartX, OwnLocalY);
+            if (toast.GetComponent<RightInfoView>() is { } view) _ = view.SetInfoPanelText(value);
+        }
+    }
+
+    /// <summary>Shows the hint bubble at a world position (see <see cref="UiSpace"/>), replacing the one shown.</summary>
+    public void SetMidInfoPanel(float x, float y, float z, string text)
+    {
+        if (CreateBubble(x, y, z) is { } bubble) _ = bubble.SetInfoPanelText(text);
+    }
+
+    /// <summary>As <see cref="SetMidInfoPanel"/>, in the small size of the header icons' bubbles.</summary>
+    /// <param name="scaleX">Accepted for the header icons' calls; the bubble keeps its own scale.</param>
+    public void SetMidInfoPanelICO(float x, float y, float z, string text, float scaleX)
+    {
+        if (CreateBubble(x, y, z) is not { } bubble) return;
+        bubble.GameObject.RectTransform!.SizeDelta = IconBubbleSize;
+        bubble.headerInfoPanelText.FontSize = IconBubbleFontSize;
+        _ = bubble.SetInfoPanelText(text);
+    }
+
+    private HeaderInfoView? CreateBubble(float x, float y, float z)
+    {
+        foreach (var child in midTransform.Children.ToArray()) World.Destroy(child.GameObject);
+        var bubble = World.Templates.Instantiate(midInfoPanelTemplate, midTransform, rect: true);
+        UiSpace.PlaceAt(bubble.RectTransform!, new Vector3(x, y, z));
+        return bubble.GetComponent<HeaderInfoView>();
+    }
+
+    private float OwnLocalY => Transform is RectTransform rect ? rect.AnchoredPosition.Y : Transform.LocalPosition.Y;
+
+    internal static void PlayEffect(Func<SoundController, AudioClip?> clip)
+    {
+        if (SoundController.Instance is { IsAlive: true } sound) sound.CreateFxSound(clip(sound));
+    }
+
+    private static void LightHaptic() => AppServices.Haptics()?.HapticImpact(HapticType.LightImpact);
+}

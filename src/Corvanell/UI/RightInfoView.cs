@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Corvanell.UI;
+
+/// <summary>
+/// A small toast on the right: it slides in, stays <see cref="ShowMilliseconds"/>, fades and goes. A tap takes it
+/// away at once, and the later fade then leaves it alone.
+/// </summary>
+public sealed class RightInfoView : Component, IPointerDownHandler
+{
+    public const float SlideSeconds = 1f;
+    public const int ShowMilliseconds = 6000;
+    public const float FadeSeconds = 1f;
+
+    public Text rightInfoPanelText = null!;
+    public Image lineImage = null!;
+    public Image infoImage = null!;
+    public bool onActive;
+
+    private Image? rootImage;
+
+    protected override void Awake() => rootImage = GetComponent<Image>();
+
+    protected override void Start() => onActive = true;
+
+    public async Task SetInfoPanelText(string text)
+    {
+        rightInfoPanelText.Content = text;
+        var rect = GameObject.RectTransform!;
+        // Whole pixels of the window, divided as integers, as the toasts have always been placed.
+        float targetX = World.ScreenWidth / 4;
+        World.Tweens.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y), targetX,
+            SlideSeconds).SetTarget(rect);
+        await World.Delay(ShowMilliseconds);
+        if (!IsAlive || !onActive) return;
+        rootImage?.FadeTo(0, FadeSeconds);
+        lineImage.FadeTo(0, FadeSeconds);
+        infoImage.FadeTo(0, FadeSeconds);
+        rightInfoPanelText.FadeTo(0, FadeSeconds).OnComplete(() => World.Destroy(GameObject));
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        onActive = false;
+        World.Destroy(GameObject);
+    }
+}

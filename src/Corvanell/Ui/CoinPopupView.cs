@@ -1,9 +1,0 @@
-namespace Corvanell.Ui;
-
-/// <summary>The header's coin counter ("Coin"): a press explains what coins are for.</summary>
-public sealed class CoinPopupView : CounterPopupView
-{
-    public const string HintTextKey = "TUTORIAL_64";
-
-    protected override string HintKey => HintTextKey;
-}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Engine.Packages;
+using Engine.Rendering;
+using Engine.Scene3D;
+using Keelstone.Files;
+using StbImageWriteSharp;
+
+namespace ContentBuilder.Build;
+
+/// <summary>
+/// Builds each asset package from "packages/&lt;name&gt;/package.json" in the sources into the packaged
+/// "bundles/&lt;name&gt;". The source is the package manifest, except that each texture and mesh gives either a
+/// "file" beside the source (PNG or JPG; a binary glTF) or a "generate" recipe: a checker texture
+/// ("pattern": "checker", "size", "cells", "colors") or a primitive mesh ("primitive": "box" with a
+/// three-number "size", or "plane" with a two-number one). Every package is read back before it is written,
+/// so a package the game would refuse stops the build.
+/// </summary>
+public sealed class PackagesStep : IContentStep
+{
+    public const string SourceFolder = "packages";
+    public const string SourceFile = "package.json";
+    public const string PackagedFolder = "bundles";
+
+    public string Name => "asset packages";
+
+    public void Run(BuildContext context)
+    {
+        var sources = context.Source(SourceFolder);
+        if (!Directory.Exists(sources)) return;
+        foreach (var folder in Directory.GetDirectories(sources).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(folder);
+            if (!File.Exists(Path.Combine(folder, SourceFile))) continue;
+            var bytes = Build(folder, name);
+            File.WriteAllBytes(context.Output(PackagedFolder, name), bytes);
+            context.Info($"package {name}: {bytes.Length} bytes");
+        }
+    }
+
+    /// <summary>The package bytes for the sources in <paramref name="folder"/>.</summary>
+    public static byte[] Build(string folder, string name)
+    {
+        var where = Path.Combine(SourceFolder, name, SourceFile);
+        JsonObject manifest;
+        try
+        {
+            manifest = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, SourceFile))) as JsonObject
+                ?? throw new InvalidDataException(where + " must hold a JSON object.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(where + " is not valid JSON: " + e.Message, e);
+        }
+        if ((string?)manifest["name"] != name) throw new InvalidDataException($"{where}: \"name\" must be \"{name}\", the folder's name.");
+        manifest.Remove("format");
+        var ordered = new JsonObject { ["format"] = AssetPackageReader.FormatVersion };
+        foreach (var (key, value) in manifest.ToList())
+        {
+            manifest.Remove(key);
+            ordered[key] = value;
+        }
+
+        var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        Resolve(ordered, "textures", "textures/{0}.png", where, entries, folder, GenerateTexture);
+        Resolve(ordered, "meshes", "meshes/{0}.glb", where, entries, folder, GenerateMesh);
+
+        var bytes = AssetPackageWriter.Write(ordered, entries);
+        try
+        {
+            using var check = new MemoryStream(bytes, writable: false);
+            AssetPackageReader.Read(check);
+        }
+        catch (AssetPackageException e)
+        {
+            throw new InvalidDataException($"{where} makes a package the game refuses: {e.Message}", e);
+        }
+        return bytes;
+    }
+
+    /// <summary>Turns each item's "file" or "generate" into a "path" to the entry it becomes.</summary>
+    private static void Resolve(JsonObject manifest, string list, string entryPattern, string where,
+        Dictionary<string, byte[]> entries, string folder, Func<JsonObject, string, byte[]> generate)
+    {
+        if (manifest[list] is not JsonArray items) return;
+        foreach (var item in items.OfType<JsonObject>())
+        {
+            var itemName = (string?)item["name"] ?? throw new InvalidDataException($"{where}: every one of the {list} needs a \"name\".");
+            var at = $"{where}: {list} \"{itemName}\"";
+            byte[] bytes;
+            string entry;
+            if (item["generate"] is JsonObject recipe)
+            {
+                bytes = generate(recipe, at);
+                entry = string.Format(entryPattern, itemName);
+            }
+            else if ((string?)item["file"] is { } file)
+            {
+                var path = SafePath.Join(folder, file, "ContentBuilder")
+                    ?? throw new InvalidDataException($"{at}: \"file\" must stay inside the package's source folder.");
+                bytes = File.ReadAllBytes(path);
+                entry = list + "/" + Path.GetFileName(path);
+            }
+            else throw new InvalidDataException($"{at} needs a \"file\" or a \"generate\" recipe.");
+            if (!entries.TryAdd(entry, bytes)) throw new InvalidDataException($"{at} would be written over another entry, {entry}.");
+            item.Remove("generate");
+            item.Remove("file");
+            item["path"] = entry;
+        }
+    }
+
+    private static byte[] GenerateTexture(JsonObject recipe, string at)
+    {
+        if ((string?)recipe["pattern"] != "checker") throw new InvalidDataException(at + ": the only texture pattern is \"checker\".");
+        var size = (int?)recipe["size"] ?? 64;
+        var cells = (int?)recipe["cells"] ?? 8;
+        if (size is < 1 or > 4096 || cells < 1 || cells > size) throw new InvalidDataException(at + ": \"size\" must be 1 to 4096 and \"cells\" 1 to the size.");
+        var colours = (recipe["colors"] as JsonArray)?.Select(c => (string?)c).ToArray() ?? ["#000000", "#FFFFFF"];
+        var parsed = new Color[colours.Length];
+        for (var i = 0; i < colours.Length; i++)
+            if (colours[i] == null || !Color.TryParseHex(colours[i]!, out parsed[i]))
+                throw new InvalidDataException(at + ": \"colors\" must hold colours \"#RRGGBB\".");
+        if (parsed.Length != 2) throw new InvalidDataException(at + ": a checker takes two \"colors\".");
+
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var c = parsed[(x * cells / size + y * cells / size) % 2];
+                var o = (y * size + x) * 4;
+                (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]) = (Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            }
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(pixels, size, size, ColorComponents.RedGreenBlueAlpha, png);
+        return png.ToArray();
+
+        static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+    }
+
+    private static byte[] GenerateMesh(JsonObject recipe, string at)
+    {
+        var size = (recipe["size"] as JsonArray)?.Select(v => (float?)v ?? float.NaN).ToArray() ?? [1f, 1f, 1f];
+        if (size.Any(v => !float.IsFinite(v) || v <= 0)) throw new InvalidDataException(at + ": \"size\" must hold positive numbers.");
+        var mesh = ((string?)recipe["primitive"], size.Length) switch
+        {
+            ("box", 3) => Mesh.CreateBox(new Vector3(size[0], size[1], size[2])),
+            ("plane", 2) => Mesh.CreatePlane(size[0], size[1]),
+            _ => throw new InvalidDataException(at + ": \"primitive\" must be \"box\" (three sizes) or \"plane\" (two sizes)."),
+        };
+        return GltfMeshes.WriteGlb(mesh);
+    }
+}
