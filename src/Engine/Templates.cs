@@ -17,6 +17,9 @@ public sealed class Templates
 
     public void Clear() => builders.Clear();
 
+    /// <summary>Forgets one template (its package was unloaded).</summary>
+    public bool Unregister(string name) => builders.Remove(name);
+
     public GameObject Instantiate(string name, Transform? parent = null, bool rect = false)
     {
         if (!builders.TryGetValue(name, out var build))

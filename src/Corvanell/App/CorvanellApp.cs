@@ -10,6 +10,7 @@ using Engine.Platform;
 using LoadSceneMode = Engine.Scenes.LoadSceneMode;
 using Engine.Storage;
 using Keelstone.App;
+using Keelstone.AssetBundles;
 using Keelstone.Files;
 using Keelstone.Input;
 using Keelstone.Logging;
@@ -47,6 +48,8 @@ public sealed class CorvanellApp
 
     /// <summary>The cloud backend; null until the Splash scene finishes (and on the desktop until it has one).</summary>
     public IBackend? Backend { get; private set; }
+
+    public AssetBundlesSystem assetBundlesSystem { get; private set; } = null!;
 
     public HapticController hapticController { get; private set; } = null!;
 
@@ -93,6 +96,7 @@ public sealed class CorvanellApp
         hapticController = new HapticController();
         Analytics = new LocalEventLog(host.World.Time.Clock);
         coroutineRunner = new CoroutineRunner(host);
+        assetBundlesSystem = new AssetBundlesSystem(coroutineRunner);
         inputHub.SceneFinished += OnSceneFinished;
         sceneNavigator.GotoScene((int)Scene.Splash);
     }
@@ -100,6 +104,7 @@ public sealed class CorvanellApp
     /// <summary>Tears the game down and rebuilds it from the start scene.</summary>
     public void ResetApp()
     {
+        assetBundlesSystem.UnloadAll();
         inputHub.SceneFinished -= OnSceneFinished;
         host.World.Scenes.LoadSceneAsync(StartSceneName, LoadSceneMode.Single);
     }

@@ -60,6 +60,7 @@ public sealed class AssetPackage
     public void RegisterTemplates(World world)
     {
         Check();
+        registeredIn = world;
         foreach (var node in Objects)
             world.Templates.Register(node.Name, instance =>
             {
@@ -74,10 +75,15 @@ public sealed class AssetPackage
     {
         if (!IsLoaded) return;
         IsLoaded = false;
+        if (registeredIn != null)
+            foreach (var node in Objects) registeredIn.Templates.Unregister(node.Name);
+        registeredIn = null;
         foreach (var o in made)
             if (o.IsAlive) o.World.Destroy(o);
         made.Clear();
     }
+
+    private World? registeredIn;
 
     private PackageNode Node(string objectName)
     {

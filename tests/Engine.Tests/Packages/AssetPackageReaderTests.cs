@@ -80,6 +80,32 @@ public sealed class AssetPackageReaderTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => package.Instantiate(host.World, "Room"));
     }
 
+    [Fact]
+    public void A_text_gltf_mesh_takes_its_buffer_from_beside_it_and_nowhere_else()
+    {
+        var source = Directory.CreateTempSubdirectory("corvanell-gltf").FullName;
+        try
+        {
+            SharpGLTF.Schema2.ModelRoot.ParseGLB(PackageFixture.Entries()["meshes/box.glb"]).SaveGLTF(Path.Combine(source, "box.gltf"));
+            var gltf = File.ReadAllBytes(Path.Combine(source, "box.gltf"));
+            var buffer = File.ReadAllBytes(Path.Combine(source, "box.bin"));
+            var manifest = PackageFixture.Manifest();
+            manifest["meshes"]![0]!["path"] = "meshes/box.gltf";
+            var entries = new Dictionary<string, byte[]>(PackageFixture.Entries()) { ["meshes/box.gltf"] = gltf, ["meshes/box.bin"] = buffer };
+
+            Assert.Equal(36, Read(AssetPackageWriter.Write(manifest, entries)).Meshes["Box"].Indices.Length);
+
+            entries.Remove("meshes/box.bin");
+            entries["box.bin"] = buffer;
+            var error = Assert.Throws<AssetPackageException>(() => Read(AssetPackageWriter.Write(manifest, entries)));
+            Assert.Contains("\"box.bin\"", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(source, recursive: true);
+        }
+    }
+
     public static TheoryData<string, byte[], string> Refused()
     {
         var good = PackageFixture.Entries();

@@ -18,6 +18,8 @@ public static class ContentBuild
         new PackagesStep(),
         new ContentBuilder.Audio.SoundsStep(),
         new ConfigStep(),
+        new VideosStep(),
+        new SubtitlesStep(),
     };
 
     public static int Run(string contentRoot, string outputRoot, CipherSettings cipher, bool force)

@@ -1,28 +1,35 @@
 using Corvanell.App.Localization;
+using Corvanell.Downloader;
+using Corvanell.UI;
 using Engine.Storage;
 using Keelstone.Logging;
 
 namespace Corvanell.App.Scenes;
 
 /// <summary>
-/// The app-wide services the scenes call, in one place. Toasts and the download controller are not part of
-/// the game yet: until they are, their calls are marked seams that log at Info what they would have done,
-/// so the scenes run their whole course and the log shows the missing step.
+/// The app-wide services the scenes call, in one place. A service that is not running (a test world without
+/// the start scene) is reported at Info with what it would have done, so a scene still runs its whole course.
 /// </summary>
 internal static class SceneServices
 {
     /// <summary>The current language's text, or the miss text when no language is loaded.</summary>
-    public static string GetText(string key) => LocalizationManager.Instance?.GetText(key) ?? LocalizationManager.MissingText;
+    public static string GetText(string key) =>
+        LocalizationManager.Instance is { IsAlive: true } texts ? texts.GetText(key) : LocalizationManager.MissingText;
 
-    /// <summary>The loaded language's id; the stored one before the manager exists.</summary>
+    /// <summary>The loaded language's id; the stored one when no manager is running.</summary>
     public static int CurrentLanguageId =>
-        LocalizationManager.Instance?.currentLanguageID ?? Preferences.GetInt(LocalizationManager.CurrentLanguageIdKey);
+        LocalizationManager.Instance is { IsAlive: true } texts ? texts.currentLanguageID : Preferences.GetInt(LocalizationManager.CurrentLanguageIdKey);
 
-    // Seam: the toasts' controller is not built yet.
-    public static void ShowInfo(string category, string infoType, string message, int delay) =>
-        Log.Info(category, "No toasts yet: would show the " + infoType + " toast \"" + message + "\" after " + delay + " s");
+    public static void ShowInfo(string category, string infoType, string message, int delay)
+    {
+        if (InfoController.Instance is { IsAlive: true } toasts) toasts.ShowInfo(infoType, message, delay);
+        else Log.Info(category, "No toasts running: the " + infoType + " toast \"" + message + "\" is not shown");
+    }
 
-    // Seam: the download controller is not built yet.
-    public static void UnzipQue(string category) =>
-        Log.Info(category, "No download controller yet: would work off the unzip queue");
+    public static void UnzipQue(string category)
+    {
+        // The run reports its own progress and failures; the scene moves on without waiting for it.
+        if (DownloadController.Instance is { IsAlive: true } downloads) _ = downloads.UnzipQue();
+        else Log.Info(category, "No download controller running: the unzip queue is not worked off");
+    }
 }

@@ -1,0 +1,167 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace ContentBuilder.Build;
+
+/// <summary>
+/// Encodes the videos of "videos/NAME.filtergraph" in the sources into "NAME.mp4" in the packaged data. A
+/// recipe is an ffmpeg filter graph that draws the video from ffmpeg's own sources (no outside pictures) and
+/// ends in [v], and in [a] when it has sound; lines starting with "#" are notes. {bold} and {mono} stand for
+/// the DejaVu fonts and {dir} for the recipe's folder (for text files it reads). A video newer than its
+/// recipe and the files the recipe reads is kept; the others are encoded side by side.
+/// </summary>
+public sealed partial class VideosStep : IContentStep
+{
+    public const string Program = "ffmpeg";
+    public const string RecipeExtension = ".filtergraph";
+    public const string BoldFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string MonoFont = "/usr/share/fonts/truetype/dejavu/DejaVuSansMono.ttf";
+
+    public string Name => "videos";
+
+    public void Run(BuildContext context)
+    {
+        var folder = context.Source("videos");
+        if (!Directory.Exists(folder)) return;
+        var recipes = Directory.GetFiles(folder, "*" + RecipeExtension).Order(StringComparer.Ordinal).ToList();
+        var stale = new List<(string Recipe, string Target)>();
+        foreach (var recipe in recipes)
+        {
+            var target = context.Output(Path.GetFileNameWithoutExtension(recipe) + ".mp4");
+            if (IsUpToDate(recipe, target)) context.Info(Path.GetFileName(target) + " is up to date");
+            else stale.Add((recipe, target));
+        }
+        if (stale.Count == 0) return;
+        var graphs = stale.Select(s => (s.Recipe, s.Target, Graph: LoadGraph(s.Recipe))).ToList();
+        var failures = new List<Exception>();
+        Parallel.ForEach(graphs, item =>
+        {
+            try
+            {
+                Encode(item.Graph, item.Target);
+            }
+            catch (IOException e)
+            {
+                lock (failures) failures.Add(e);
+            }
+        });
+        if (failures.Count > 0) throw new IOException(string.Join(Environment.NewLine, failures.Select(f => f.Message)));
+        foreach (var item in graphs) context.Info(Path.GetFileName(item.Target) + " encoded");
+    }
+
+    /// <summary>The recipe as one filter graph: notes dropped, lines joined, the placeholders filled in.</summary>
+    public static string LoadGraph(string recipePath)
+    {
+        var lines = File.ReadAllLines(recipePath)
+            .Select(l => l.Trim())
+            .Where(l => l.Length > 0 && !l.StartsWith('#'));
+        var graph = string.Concat(lines);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(recipePath))!;
+        foreach (var font in new[] { BoldFont, MonoFont })
+            if (!File.Exists(font)) throw new IOException("The font " + font + " is missing; install fonts-dejavu-core to build the videos");
+        return graph
+            .Replace("{bold}", GraphPath(BoldFont), StringComparison.Ordinal)
+            .Replace("{mono}", GraphPath(MonoFont), StringComparison.Ordinal)
+            .Replace("{dir}", GraphPath(folder), StringComparison.Ordinal);
+    }
+
+    /// <summary>Whether the video is newer than its recipe and every file of the recipe's folder the recipe names.</summary>
+    public static bool IsUpToDate(string recipePath, string videoPath)
+    {
+        if (!File.Exists(videoPath)) return false;
+        var built = File.GetLastWriteTimeUtc(videoPath);
+        if (File.GetLastWriteTimeUtc(recipePath) >= built) return false;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(recipePath))!;
+        foreach (Match used in UsedFile().Matches(File.ReadAllText(recipePath)))
+        {
+            var file = Path.Combine(folder, used.Groups[1].Value);
+            if (!File.Exists(file) || File.GetLastWriteTimeUtc(file) >= built) return false;
+        }
+        return true;
+    }
+
+    // The filter graph has its own quoting for ':', ',', ';', '[' and quotes; a path of plain characters needs none.
+    private static string GraphPath(string path)
+    {
+        if (!PlainPath().IsMatch(path))
+            throw new IOException("The path " + path + " has characters a filter graph would misread; build from a plainer folder");
+        return path;
+    }
+
+    private static void Encode(string graph, string target)
+    {
+        var partial = target + ".partial";
+        var arguments = new List<string>
+        {
+            "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
+            "-filter_complex", graph,
+            "-map", "[v]",
+        };
+        var withSound = graph.Contains("[a]", StringComparison.Ordinal);
+        if (withSound) arguments.AddRange(new[] { "-map", "[a]", "-c:a", "aac", "-b:a", "96k" });
+        arguments.AddRange(new[]
+        {
+            "-c:v", "libx264", "-preset", "veryfast", "-crf", "26", "-pix_fmt", "yuv420p", "-g", "50",
+            "-movflags", "+faststart", "-map_metadata", "-1", "-f", "mp4",
+            "file:" + Path.GetFullPath(partial),
+        });
+        try
+        {
+            Run(arguments, target);
+            File.Move(partial, target, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(partial);
+        }
+    }
+
+    private static void Run(IEnumerable<string> arguments, string target)
+    {
+        var info = new ProcessStartInfo(Program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        Process? process;
+        try
+        {
+            process = Process.Start(info);
+        }
+        catch (Win32Exception e)
+        {
+            throw new IOException(Program + " could not be started (" + e.Message + "); install ffmpeg to build the videos", e);
+        }
+        if (process == null) throw new IOException(Program + " could not be started");
+        using (process)
+        {
+            process.StandardInput.Close();
+            var errors = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
+            process.WaitForExit();
+            _ = output.Result;
+            if (process.ExitCode != 0)
+                throw new IOException(Program + " could not encode " + target + ": " + LastLines(errors.Result, 5));
+        }
+    }
+
+    private static string LastLines(string text, int count)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var builder = new StringBuilder();
+        foreach (var line in lines.TakeLast(count)) builder.Append(line).Append(' ');
+        return builder.ToString().Trim();
+    }
+
+    [GeneratedRegex(@"\{dir\}/([A-Za-z0-9._-]+)")]
+    private static partial Regex UsedFile();
+
+    [GeneratedRegex(@"^[A-Za-z0-9/._+-]+$")]
+    private static partial Regex PlainPath();
+}
