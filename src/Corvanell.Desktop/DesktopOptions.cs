@@ -23,6 +23,8 @@ public sealed class DesktopOptions
                                    (default: $XDG_DATA_HOME/corvanell, else ~/.local/share/corvanell)
           --settings PATH          read the settings from PATH
                                    (default: corvanell.settings.json beside the program)
+          --stage ID               once the main scene is up, present the stage ID
+                                   (as the map would; for checking a stage)
           -h, --help               show this text and exit
 
         Exit codes: 0 done, 1 bad options or a failure, 2 no display to open a window on.
@@ -41,6 +43,7 @@ public sealed class DesktopOptions
     public string? PackagedDataPath { get; private set; }
     public string? PersistentDataPath { get; private set; }
     public string? SettingsPath { get; private set; }
+    public string? StageId { get; private set; }
     public bool ShowHelp { get; private set; }
     public IReadOnlyList<string> Errors => errors;
 
@@ -68,7 +71,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--click" or "--packaged-data" or "--persistent-data" or "--settings":
+                case "--frames" or "--screenshot" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -119,6 +122,9 @@ public sealed class DesktopOptions
                 break;
             case "--settings":
                 SettingsPath = NonEmpty(name, value);
+                break;
+            case "--stage":
+                StageId = NonEmpty(name, value);
                 break;
         }
     }

@@ -1,5 +1,7 @@
 using Corvanell.Ads;
 using Corvanell.App;
+using Corvanell.App.Scenes;
+using Engine;
 using Engine.Audio;
 using Engine.Backends;
 using Engine.Diagnostics;
@@ -62,6 +64,7 @@ internal static class Program
         using var host = new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         StartGame(host, settings);
+        if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
         host.Run(options.Frames);
 
         if (options.ScreenshotPath != null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
@@ -84,6 +87,31 @@ internal static class Program
         };
         GameScenes.Register(host.World);
         GameScenes.Start(host.World);
+    }
+
+    /// <summary>
+    /// Presents <paramref name="stageId"/> through the game's own presentation road the first time the Main scene
+    /// wakes, that is once the start scene, Splash, Loading (and on a first run Intro) are through.
+    /// </summary>
+    private static void PresentStageAtMain(World world, string stageId)
+    {
+        ISceneEventInput? scenes = null;
+        void OnSceneAwakened(Scene scene)
+        {
+            if (scene != Scene.Main) return;
+            scenes!.SceneAwakened -= OnSceneAwakened;
+            EngineConsole.Log("Presenting the stage " + stageId + " (--stage)");
+            CorvanellApp.Instance?.StagePresentationOutput.PresentStage(stageId);
+        }
+        // The root is built by the start scene, a frame or two after the game starts.
+        void WatchForRoot()
+        {
+            if (CorvanellApp.Instance is not { } app) return;
+            world.BeforeUpdate -= WatchForRoot;
+            scenes = app.SceneEventInput;
+            scenes.SceneAwakened += OnSceneAwakened;
+        }
+        world.BeforeUpdate += WatchForRoot;
     }
 
     private static AppSettings ReadAppSettings(DesktopSettings settings)

@@ -3,6 +3,7 @@ using Engine.Backends;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
+using Engine.Raylib.Scene3D;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
@@ -25,8 +26,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FontLibrary fonts;
     private readonly TextCache textCache = new();
     private readonly TextureUploader textures = new();
+    private readonly SceneRenderer scene;
     private readonly List<TextCache.Line?> lineOfCommand = new();
     private readonly bool[] keyHeld = new bool[KeyMap.Entries.Count];
+    private readonly List<FrameCaptured> captures = new();
     private RenderTexture2D frame;
     private long frameNumber;
     private bool hasFrame;
@@ -61,6 +64,7 @@ public sealed unsafe class RaylibBackend : IBackend
         ApplyFrameSettings(Device.PlatformDefaultFrameRate, 0);
         fonts = new FontLibrary(DefaultFontPath);
         TextMeasurer = new RaylibTextMeasurer(fonts);
+        scene = new SceneRenderer();
     }
 
     /// <summary>The bundled font, drawn wherever a text names no font.</summary>
@@ -82,6 +86,9 @@ public sealed unsafe class RaylibBackend : IBackend
 
     /// <summary>Game textures currently uploaded.</summary>
     internal int UploadedTextures => textures.Count;
+
+    /// <summary>The drawing of the cameras' 3D passes.</summary>
+    internal SceneRenderer Scene => scene;
 
     public void ApplyFrameSettings(int targetFrameRate, int vSyncCount)
     {
@@ -150,12 +157,16 @@ public sealed unsafe class RaylibBackend : IBackend
         frameNumber++;
         EnsureFrameTarget();
         PrepareText(list);
+        PrepareTargets(list);
+        // The cameras draw first, each into its own target or under the interface in the frame.
+        scene.DrawTargets(list.Frame3D, textures);
+        var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor);
 
         Raylib_cs.Raylib.BeginTextureMode(frame);
         // Colour blends as usual; alpha accumulates towards opaque, so the frame reads back as it is shown.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
+        if (!sceneDrawn) Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
         var clipping = false;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -175,6 +186,9 @@ public sealed unsafe class RaylibBackend : IBackend
                 case DrawKind.Clip:
                     clipping = Clip(command.Rect);
                     break;
+                case DrawKind.Triangle:
+                    DrawTriangle(command);
+                    break;
             }
         }
         if (clipping) Raylib_cs.Raylib.EndScissorMode();
@@ -193,20 +207,18 @@ public sealed unsafe class RaylibBackend : IBackend
 
         textCache.EndFrame(frameNumber);
         textures.Sweep(frameNumber);
+        scene.EndFrame(frameNumber);
+        AnswerCaptures();
     }
+
+    public void CaptureFrame(FrameCaptured done) => captures.Add(done);
 
     public bool SaveScreenshot(string path)
     {
-        if (!hasFrame) return false;
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
+        if (ReadFrame() is not { } picture) return false;
         try
         {
-            if (image.Data == null) return false;
-            Raylib_cs.Raylib.ImageFlipVertical(ref image);
-            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            // The window shows the frame opaque whatever alpha it was drawn with.
-            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
-            PngWriter.Write(path, pixels, image.Width, image.Height);
+            PngWriter.Write(path, picture.Rgba, picture.Width, picture.Height);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -214,9 +226,42 @@ public sealed unsafe class RaylibBackend : IBackend
             Diagnostics.EngineConsole.LogError($"Screenshot: could not write {path} ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The last presented frame, rows from the top, opaque. It is read from the off-screen picture the frame
+    /// was drawn into, which holds exactly what the window shows and stays readable after the buffers swap.
+    /// </summary>
+    private (byte[] Rgba, int Width, int Height)? ReadFrame()
+    {
+        if (!hasFrame) return null;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
+        try
+        {
+            if (image.Data == null) return null;
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            // The window shows the frame opaque whatever alpha it was drawn with.
+            for (var i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            return (pixels, image.Width, image.Height);
+        }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private void AnswerCaptures()
+    {
+        if (captures.Count == 0) return;
+        var waiting = captures.ToArray();
+        captures.Clear();
+        var picture = ReadFrame();
+        foreach (var done in waiting)
+        {
+            // Each caller gets its own copy, free to change it.
+            if (picture is { } p) done((byte[])p.Rgba.Clone(), p.Width, p.Height);
+            else done(null, 0, 0);
         }
     }
 
@@ -225,6 +270,7 @@ public sealed unsafe class RaylibBackend : IBackend
         if (disposed) return;
         disposed = true;
         textCache.Dispose();
+        scene.Dispose();
         textures.Dispose();
         fonts.Dispose();
         if (frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(frame);
@@ -268,6 +314,16 @@ public sealed unsafe class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// Makes the drawing targets that the interface shows before the frame's drawing starts: making one switches
+    /// the drawing target, which must not happen in the middle of the frame.
+    /// </summary>
+    private void PrepareTargets(DrawList list)
+    {
+        foreach (ref readonly var command in list.Commands)
+            if (command.Texture is { IsRenderTarget: true } target) textures.TryGet(target, out _);
+    }
+
     private static void DrawRect(in DrawCommand command)
     {
         var r = command.Rect;
@@ -288,6 +344,43 @@ public sealed unsafe class RaylibBackend : IBackend
         var r = command.Rect;
         var dest = new RlRectangle(r.X + r.Width / 2, r.Y + r.Height / 2, r.Width, r.Height);
         Raylib_cs.Raylib.DrawTexturePro(gpu, source, dest, new Vector2(r.Width / 2, r.Height / 2), command.Rotation, command.Color.ToRaylib());
+    }
+
+    private void DrawTriangle(in DrawCommand command)
+    {
+        if (command.Color.A <= 0) return;
+        Vector2 a = command.A, b = command.B, c = command.C;
+        // Raylib culls triangles not wound counter-clockwise on the screen, which with y down is a negative cross product.
+        var ab = b - a;
+        var ac = c - a;
+        if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
+        if (command.Texture == null)
+        {
+            Raylib_cs.Raylib.DrawTriangle(a, b, c, command.Color.ToRaylib());
+            return;
+        }
+        if (!textures.TryGet(command.Texture, out var gpu)) return;
+        var tint = command.Color.ToRaylib();
+        // A change of draw mode starts a batch on the default texture, so the texture is set after the mode.
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(gpu.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        TexturedVertex(command, a);
+        TexturedVertex(command, b);
+        TexturedVertex(command, c);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A corner with the texture point it covers when the texture's source part is stretched over the command's rectangle.</summary>
+    private static void TexturedVertex(in DrawCommand command, Vector2 point)
+    {
+        var r = command.Rect;
+        var s = command.Source;
+        var u = r.Width > 0 ? (point.X - r.X) / r.Width : 0;
+        var v = r.Height > 0 ? (point.Y - r.Y) / r.Height : 0;
+        Rlgl.TexCoord2f(s.X + u * s.Width, s.Y + v * s.Height);
+        Rlgl.Vertex2f(point.X, point.Y);
     }
 
     private void DrawText(in DrawCommand command, TextCache.Line? line)

@@ -27,7 +27,11 @@ internal sealed unsafe class TextureUploader : IDisposable
             uploaded.Add(entry);
         }
         if (entry.Failed) return false;
-        if (texture.SourcePath != null)
+        if (texture.IsRenderTarget)
+        {
+            if (entry.Target.Id == 0) CreateTarget(texture, entry);
+        }
+        else if (texture.SourcePath != null)
         {
             if (entry.Version < 0) LoadFile(texture, entry);
         }
@@ -37,6 +41,15 @@ internal sealed unsafe class TextureUploader : IDisposable
         }
         gpu = entry.Texture;
         return !entry.Failed && gpu.Id != 0;
+    }
+
+    /// <summary>The picture a camera draws into for a target texture (made on first use); false for any other texture.</summary>
+    public bool TryGetTarget(EngineTexture texture, out RenderTexture2D target)
+    {
+        target = default;
+        if (!texture.IsRenderTarget || !TryGet(texture, out _)) return false;
+        target = ((GpuTexture)texture.BackendHandle!).Target;
+        return target.Id != 0;
     }
 
     public void Sweep(long frame)
@@ -75,6 +88,20 @@ internal sealed unsafe class TextureUploader : IDisposable
         texture.SetSize(entry.Texture.Width, entry.Texture.Height);
     }
 
+    private static void CreateTarget(EngineTexture texture, GpuTexture entry)
+    {
+        entry.Version = texture.Version;
+        entry.Target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        if (entry.Target.Id == 0)
+        {
+            entry.Failed = true;
+            EngineConsole.LogWarning($"Texture {texture.Name}: a {texture.Width} x {texture.Height} drawing target could not be made");
+            return;
+        }
+        entry.Texture = entry.Target.Texture;
+        Prepare(entry.Texture);
+    }
+
     private static void UploadPixels(EngineTexture texture, GpuTexture entry)
     {
         entry.Version = texture.Version;
@@ -108,7 +135,9 @@ internal sealed unsafe class TextureUploader : IDisposable
 
     private static void Release(GpuTexture entry)
     {
-        if (entry.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        if (entry.Target.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(entry.Target);
+        else if (entry.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        entry.Target = default;
         entry.Texture = default;
     }
 }

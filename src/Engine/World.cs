@@ -21,6 +21,7 @@ public sealed class World
     private readonly List<TaskCompletionSource> nextFrameWaiters = new();
     private readonly List<GameObject> buildRoots = new();
     private readonly List<GameObject> builtObjects = new();
+    private readonly List<FrameCaptured> captureRequests = new();
     private Scene? buildingScene;
     private int buildDepth;
 
@@ -43,6 +44,7 @@ public sealed class World
     public TweenManager Tweens { get; }
     public MainThreadContext Context { get; }
     public DrawList DrawList { get; } = new();
+    public Scene3D.Space3D Space3D { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     public int ScreenWidth { get; set; } = 1080;
@@ -203,6 +205,25 @@ public sealed class World
 
     public Task Delay(int milliseconds) => Delay(TimeSpan.FromMilliseconds(milliseconds));
 
+    /// <summary>
+    /// Asks for this frame's picture as the window shows it. <paramref name="done"/> runs inside a later frame of
+    /// the loop, with no pixels when the backend has none (headless). A world stepped without a host never answers.
+    /// </summary>
+    public void CaptureFrame(FrameCaptured done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        captureRequests.Add(done);
+    }
+
+    /// <summary>The capture requests made since the last call, for the host to hand to its backend.</summary>
+    internal List<FrameCaptured>? TakeCaptureRequests()
+    {
+        if (captureRequests.Count == 0) return null;
+        var taken = new List<FrameCaptured>(captureRequests);
+        captureRequests.Clear();
+        return taken;
+    }
+
     /// <summary>Completes in the next frame.</summary>
     public Task NextFrame()
     {
@@ -285,6 +306,7 @@ public sealed class World
     private void Draw()
     {
         DrawList.Clear();
+        Space3D.BuildFrame(DrawList.Frame3D, ScreenWidth, ScreenHeight);
         if (drawSources.Count == 0) return;
         SortStably(drawSources);
         for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);

@@ -73,7 +73,7 @@ public sealed class StoryValidatorTests
         { "$.Triggers[0].Actions[1]", """{ "Type": "PlayCutsceneFull", "CutsceneId": "cutscene-a" }""", "stage \"cutscene-a\" is a Cutscene stage, not a CutsceneFull one" },
         { "$.Triggers[1].Actions[0]", """{ "Type": "Explode" }""", "unknown kind \"Explode\"" },
         { "$.Triggers[1].On", """{ "Type": "DecryptStage", "StageId": "rec-1" }""", "costs no cyber, so it is never decrypted" },
-        { "$.Stages[0].SuspectTargetId", "2", "\"SuspectTargetId\" must be the id of the last target" },
+        { "$.Stages[0].SuspectTargetId", "2", "\"SuspectTargetId\" must be the id of one of its targets" },
     };
 
     [Theory]

@@ -76,6 +76,31 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public void CaptureFrameAnswersAfterTheNextPresentWithThatFrame()
+    {
+        var answers = new List<(byte[]? Rgba, int Width, int Height)>();
+        var first = NewList();
+        first.AddRect(new RectangleF(0, 0, 20, 10), EngineColor.Red);
+        window.Backend.Render(first);
+
+        window.Backend.CaptureFrame((rgba, w, h) => answers.Add((rgba, w, h)));
+        Assert.Empty(answers);
+        var second = NewList();
+        second.AddRect(new RectangleF(0, 0, 20, 10), EngineColor.Green.WithAlpha(0.5f));
+        window.Backend.Render(second);
+
+        var (pixels, width, height) = Assert.Single(answers);
+        Assert.Equal((WindowFixture.Size, WindowFixture.Size), (width, height));
+        Assert.NotNull(pixels);
+        // Rows from the top, opaque: the half green over navy at the upper left, navy below it.
+        Assert.True(pixels![1] is > 115 and < 140 && pixels[0] < 10 && pixels[3] == 255, $"top left is {pixels[0]},{pixels[1]},{pixels[2]},{pixels[3]}");
+        var below = (50 * width + 5) * 4;
+        Assert.True(pixels[below] < 5 && pixels[below + 1] < 5 && Math.Abs(pixels[below + 2] - 128) <= 3, $"below is {pixels[below]},{pixels[below + 1]},{pixels[below + 2]}");
+        window.Backend.Render(second);
+        Assert.Single(answers);
+    }
+
+    [Fact]
     public void LoadsFileTexturesAndLearnsTheirSize()
     {
         var path = window.TempPath("yellow.png");

@@ -1,7 +1,11 @@
 using Corvanell.App.Scenes;
+using Corvanell.Ads;
+using Corvanell.App.Localization;
 using Corvanell.Backend;
+using Corvanell.Downloader;
 using Corvanell.Player;
 using Corvanell.Sound;
+using Corvanell.UI;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.Flow;
 using Engine;
@@ -68,6 +72,10 @@ public sealed class CorvanellApp
 
     /// <summary>Local stand-in for the analytics service: one line per progression event.</summary>
     public IAnalytics Analytics { get; private set; } = null!;
+
+    /// <summary>The content configuration, stored by the Loading scene; null until then.</summary>
+    public ConfigData? configData;
+    public ConfigData? configDataWeb;
 
     /// <summary>The pass phrase of the data-file cipher, from the settings.</summary>
     public string AESPass;
@@ -147,16 +155,19 @@ public sealed class CorvanellApp
     {
         // The backend is asked for each time, so it can be built after the controller.
         playerController = new PlayerController(PlayResultInput, AESPass, World.Time.Clock,
-            backend: () => Backend, contentHost: () => null);
+            backend: () => Backend, contentHost: () => ContentHost.Resolve(configData?.CDNUri));
         PlayerView = playerController;
         PlayerUpdate = playerController;
         playerController.Analytics = Analytics;
+        playerController.StartDownloadQue = () => DownloadController.Instance?.StartDownloadQue();
+        playerController.ShowInfo = (kind, text, delay) => InfoController.Instance?.ShowInfo(kind, text, delay);
+        playerController.Localize = key => LocalizationManager.Instance?.GetText(key) ?? key;
     }
 
     /// <summary>The app-wide overlay, spinner off, with "Please Wait..."; the Main scene's parts hide it.</summary>
     private static void ShowWaitOverlay()
     {
-        if (Ads.AdsController.Instance is not { } ads) return;
+        if (AdsController.Instance is not { } ads) return;
         ads.ShowWaitOverlay();
         ads.circleanim?.SetActive(false);
     }
@@ -175,6 +186,16 @@ public sealed class CorvanellApp
         }
         gameFlowSystem = new GameFlowSystem(gameplayDataProvider, SceneEventInput, GameFlowEventInput, StagePresentationOutput);
         playerController!.GameFlowEnd = gameFlowSystem.OnGameFlowGameEndEventOccurred;
+        gameFlowSystem.ShowInfo = (kind, text, delay) => InfoController.Instance?.ShowInfo(kind, text, delay);
+        gameFlowSystem.DownloadQue = () => DownloadController.Instance?.DownloadQue();
+        gameFlowSystem.StartDownloadQue = () => DownloadController.Instance?.StartDownloadQue();
+        gameFlowSystem.BundleQue = () => DownloadController.Instance?.BundleQue();
+        gameFlowSystem.HideWaitOverlay = () => AdsController.Instance?.HideWaitOverlay();
+        gameFlowSystem.ConfiguredChapters = () => configDataWeb?.Chapters?
+            .Select(c => new ConfiguredChapter(c.Name,
+                (c.Assets ?? new()).Select(a => new ConfiguredPackage(a.Name, a.Uri)).ToList(),
+                (c.Bundles ?? new()).Select(b => new ConfiguredPackage(b.Name, b.Uri)).ToList()))
+            .ToList();
         return true;
     }
 
@@ -189,9 +210,11 @@ public sealed class CorvanellApp
                 break;
             case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:
                 sceneNavigator.GotoScene((int)Scene.Intro);
+                DownloadController.Instance?.DownloadQue();
                 break;
             case Scene.Loading:
                 ShowWaitOverlay();
+                DownloadController.Instance?.UnzipQue();
                 sceneNavigator.GotoScene((int)Scene.Main);
                 break;
             case Scene.Intro:

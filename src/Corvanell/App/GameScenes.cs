@@ -1,6 +1,7 @@
 using Corvanell.App.Scenes;
 using Corvanell.Ads;
 using Corvanell.App.Localization;
+using Corvanell.Downloader;
 using Corvanell.Sound;
 using Engine;
 
@@ -22,6 +23,9 @@ public static class GameScenes
             services.AddComponent<FontController>();
             ctx.CreateObject("App").AddComponent<AppEntry>();
             SoundSetup.AddTo(ctx.CreateObject(SoundSetup.ObjectName));
+            var downloads = DownloaderSetup.AddTo(ctx.CreateObject("DownloadController"));
+            downloads.ConfigSource = () => CorvanellApp.Instance?.configDataWeb;
+            downloads.BundleLoaderSource = () => CorvanellApp.Instance?.assetBundlesSystem;
         });
         world.Scenes.Register("Splash", ctx => SceneLayouts.BuildSplash(ctx));
         world.Scenes.Register("Loading", ctx => ctx.CreateObject("Loading"));

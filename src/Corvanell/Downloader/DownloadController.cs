@@ -9,7 +9,6 @@ using Corvanell.Gameplay.Data;
 using Corvanell.Player;
 using Engine;
 using Engine.Diagnostics;
-using Engine.Routines;
 using Engine.UI;
 using Engine.Web;
 using Keelstone.AssetBundles;
@@ -80,8 +79,10 @@ public sealed partial class DownloadController : Component
     public TimeSpan StallTimeout { get; set; } = HttpFetch.DefaultStallTimeout;
 
     private HttpFetch? http;
-    private Routine? downloadRoutine;
     private bool downloading;
+
+    // A reset ends the routine under way at its next step; it may be asked for by a handler that routine is raising.
+    private int downloadGeneration;
     private float loggedProgress = -1;
     private double reachabilityCheckedAt = double.NegativeInfinity;
     private bool reachable = true;
@@ -125,15 +126,13 @@ public sealed partial class DownloadController : Component
         var queue = player.GetDownloadQue();
         if (queue.Count == 0) return;
         downloading = true;
-        downloadRoutine = StartCoroutine(DownloadFile(queue[0].Url));
-        if (downloadRoutine == null) downloading = false;
+        if (StartCoroutine(DownloadFile(queue[0].Url, downloadGeneration)) == null) downloading = false;
     }
 
     /// <summary>Aborts and releases the request under way; the queue stays as it is.</summary>
     public void ResetDownloader()
     {
-        StopCoroutine(downloadRoutine);
-        downloadRoutine = null;
+        downloadGeneration++;
         downloading = false;
         ReleaseRequest();
     }
@@ -145,7 +144,7 @@ public sealed partial class DownloadController : Component
         return World.Instantiate<TryAgainPopupView>(tryAgainPopup, Transform);
     }
 
-    private IEnumerator DownloadFile(string? file)
+    private IEnumerator DownloadFile(string? file, int generation)
     {
         loadingText.Content = "%0";
         var player = Player();
@@ -172,6 +171,7 @@ public sealed partial class DownloadController : Component
         {
             ReportProgress(request);
             yield return null;
+            if (generation != downloadGeneration) yield break;
         }
         var result = request.Result;
         ReleaseRequest();

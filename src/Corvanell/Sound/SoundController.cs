@@ -1,4 +1,6 @@
 using System.Collections;
+using Corvanell.Ads;
+using Corvanell.Downloader;
 using Engine;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -97,6 +99,7 @@ public sealed class SoundController : Component
 
     protected override void OnDestroy()
     {
+        StopWaitingForDownload();
         if (Instance == this) Instance = null;
     }
 
@@ -160,19 +163,118 @@ public sealed class SoundController : Component
         yield break;
     }
 
+    /// <summary>Pause between an unzip run and the next look for the base track.</summary>
+    public const int UnzipSettleMilliseconds = 100;
+
+    /// <summary>Pause between unpacking a fetched music archive and loading the music again.</summary>
+    public const int FetchSettleMilliseconds = 500;
+
+    /// <summary>The retry pop-up shown after a failed fetch, if any.</summary>
+    public TryAgainPopupView? tryAgain;
+
+    private DownloadController? fetchDownloader;
+
+    // The chapter whose music archive was asked for, so an archive without the track is not fetched over and over.
+    private string? fetchedChapter;
+
     /// <summary>
-    /// The fetch of a chapter's missing base track. Fetching music archives needs the content download
-    /// controller, which this build does not have yet: after the usual wait the missing track is reported and
-    /// the music that plays goes on.
+    /// The fetch of a chapter's missing base track, a second after the load found it missing. Archives waiting
+    /// to be unpacked go first, and the track is looked for again once they are. A download queue that holds
+    /// entries is set going (it may be idle after a failure) and waited for; otherwise the chapter's own music
+    /// archive is queued and fetched behind the wait overlay. The download's completion loads the music again.
     /// </summary>
     public async Task CheckAssets(string chapter)
     {
         await World.Delay(CheckAssetsDelayMilliseconds);
         if (!IsAlive) return;
+        var downloader = DownloadController.Instance;
+        var player = downloader?.PlayerSource();
+        if (downloader == null || player == null)
+        {
+            EngineConsole.Log("??? NO FILE ???");
+            Log.Output(LogCategory, "The music " + chapter + BaseSuffix + " is missing and cannot be fetched here; the current music plays on",
+                LogLevel.Warning);
+            return;
+        }
+        if (player.GetUnzipQue().Count > 0 || downloader.IsUnzipping)
+        {
+            await downloader.UnzipQue();
+            await World.Delay(UnzipSettleMilliseconds);
+            if (!IsAlive) return;
+            if (FileIO.FindExistingPath(chapter + BaseSuffix).Length > 0)
+            {
+                StartCoroutine(PlaySound(chapter));
+                return;
+            }
+        }
+        if (player.GetDownloadQue().Count > 0)
+        {
+            EngineConsole.Log("======> isBusy: ");
+            WaitForDownload(downloader);
+            downloader.StartDownloadQue();
+            return;
+        }
         EngineConsole.Log("??? NO FILE ???");
-        Log.Output(LogCategory, "The music " + chapter + BaseSuffix + " is missing and cannot be fetched here; the current music plays on",
-            LogLevel.Warning);
+        if (fetchedChapter == chapter)
+        {
+            Log.Output(LogCategory, "The music archive of " + chapter + " was fetched and holds no " + chapter + BaseSuffix
+                + "; the current music plays on", LogLevel.Warning);
+            return;
+        }
+        fetchedChapter = chapter;
+        WaitForDownload(downloader);
+        if (downloader.AssetRecoverMp3(chapter) > 0) return;
+        StopWaitingForDownload();
+        AdsController.Instance?.HideWaitOverlay();
+        Log.Output(LogCategory, "No music archive of " + chapter + " is configured; the current music plays on", LogLevel.Warning);
     }
+
+    /// <summary>The downloader's completion while a fetch waits: an error offers a retry, success unpacks and loads again.</summary>
+    public async Task DownloadOnComplete(DownloadEvent downloadEvent)
+    {
+        var downloader = fetchDownloader;
+        StopWaitingForDownload();
+        AdsController.Instance?.HideWaitOverlay();
+        if (downloader == null || !IsAlive) return;
+        if (downloadEvent.error != null)
+        {
+            EngineConsole.Log("ERROR !!! ====>");
+            downloader.ResetDownloader();
+            tryAgain = TryAgainPopupView.Create(World, downloader.Transform);
+            tryAgain.ErrorText = downloadEvent.error;
+            tryAgain.OnTryButtonTapped += OnTry;
+            return;
+        }
+        await downloader.UnzipQue();
+        await World.Delay(FetchSettleMilliseconds);
+        if (IsAlive) StartCoroutine(PlaySound(checkingChapterId));
+    }
+
+    /// <summary>The retry pop-up's button: loads the music again, which fetches again while the track is missing.</summary>
+    public void OnTry()
+    {
+        if (tryAgain != null) tryAgain.OnTryButtonTapped -= OnTry;
+        tryAgain = null;
+        fetchedChapter = null;
+        StartCoroutine(PlaySound(checkingChapterId));
+    }
+
+    // One subscription however many loads find the track missing meanwhile.
+    private void WaitForDownload(DownloadController downloader)
+    {
+        AdsController.Instance?.ShowWaitOverlay();
+        if (fetchDownloader != null) return;
+        fetchDownloader = downloader;
+        downloader.OnDownloadCompleted += OnFetchCompleted;
+    }
+
+    private void StopWaitingForDownload()
+    {
+        if (fetchDownloader != null) fetchDownloader.OnDownloadCompleted -= OnFetchCompleted;
+        fetchDownloader = null;
+    }
+
+    private void OnFetchCompleted(DownloadEvent downloadEvent) => _ = DownloadOnComplete(downloadEvent);
 
     private static void LoadInto(string pathOrAddress, AudioSource source)
     {

@@ -29,5 +29,7 @@ public sealed class HeadlessBackend : IBackend
 
     public bool SaveScreenshot(string path) => false;
 
+    public void CaptureFrame(FrameCaptured done) => done(null, 0, 0);
+
     public void Dispose() { }
 }

@@ -31,4 +31,10 @@ public interface IBackend : IDisposable
 
     /// <summary>Writes the last presented frame as PNG; false when the backend has no picture.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>
+    /// Reads back the frame that the next <see cref="Render"/> presents and hands it to <paramref name="done"/>
+    /// right after that present; a backend without pictures answers at once with none.
+    /// </summary>
+    void CaptureFrame(FrameCaptured done);
 }

@@ -37,6 +37,13 @@ public sealed class GameHost : IDisposable
         World.ScreenWidth = Backend.ScreenWidth;
         World.ScreenHeight = Backend.ScreenHeight;
         World.Step();
+        if (World.TakeCaptureRequests() is { } captures)
+        {
+            var context = World.Context;
+            // The picture arrives between frames; the game gets it inside the next one, like any posted work.
+            foreach (var done in captures)
+                Backend.CaptureFrame((rgba, width, height) => context.Post(_ => done(rgba, width, height), null));
+        }
         Backend.Render(World.DrawList);
     }
 

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 
 namespace Engine.Rendering;
 
@@ -12,6 +13,11 @@ public enum DrawKind
     Text,
     /// <summary>From here on, drawing is cut to the rectangle (an empty rectangle ends the cut).</summary>
     Clip,
+    /// <summary>
+    /// The triangle <see cref="DrawCommand.A"/>, <see cref="DrawCommand.B"/>, <see cref="DrawCommand.C"/> cut out of
+    /// what a <see cref="Rect"/> (no texture) or <see cref="Texture"/> command over the rectangle would show.
+    /// </summary>
+    Triangle,
 }
 
 /// <summary>One thing to draw, in window pixels from the top left.</summary>
@@ -27,4 +33,6 @@ public struct DrawCommand
     public float FontSize;
     /// <summary>Rotation in degrees about the rectangle's centre (rects and textures).</summary>
     public float Rotation;
+    /// <summary>The corners of a triangle, in any winding.</summary>
+    public Vector2 A, B, C;
 }

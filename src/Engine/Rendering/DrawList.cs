@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 
 namespace Engine.Rendering;
 
@@ -13,6 +14,9 @@ public sealed class DrawList
     public int Count { get; private set; }
 
     public Color ClearColor { get; set; } = Color.Black;
+
+    /// <summary>The cameras' drawing of the 3D scene, which comes before (under) the commands.</summary>
+    public Scene3D.RenderList3D Frame3D { get; } = new();
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
@@ -39,6 +43,18 @@ public sealed class DrawList
         {
             Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, Color = color,
             Rect = new RectangleF(topLeft, SizeF.Empty),
+        });
+
+    /// <summary>
+    /// A triangle of a filled rectangle, or of a texture (its <paramref name="source"/> part, all of it unless
+    /// given) stretched over <paramref name="rect"/>; the corners pick the texture where they lie in the rectangle.
+    /// </summary>
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Color color, Texture? texture = null, RectangleF rect = default,
+        RectangleF? source = null) =>
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Triangle, A = a, B = b, C = c, Color = color, Texture = texture, Rect = rect,
+            Source = source ?? new RectangleF(0, 0, 1, 1),
         });
 
     public void SetClip(RectangleF rect) => Add(new DrawCommand { Kind = DrawKind.Clip, Rect = rect });

@@ -20,6 +20,20 @@ public sealed class Texture
 
     public static Texture FromFile(string path) => new(path);
 
+    /// <summary>
+    /// A picture that a camera draws into (its target texture) and the interface shows; it has no pixels in
+    /// memory, and headless it stays blank.
+    /// </summary>
+    public static Texture CreateRenderTarget(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        return new Texture(width, height, Array.Empty<byte>()) { IsRenderTarget = true };
+    }
+
+    /// <summary>True for a camera's drawing target (<see cref="CreateRenderTarget"/>).</summary>
+    public bool IsRenderTarget { get; private init; }
+
     public string Name { get; set; } = "";
     public int Width { get; internal set; }
     public int Height { get; internal set; }

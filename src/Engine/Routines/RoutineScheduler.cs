@@ -89,6 +89,8 @@ public sealed class RoutineScheduler
                 Finish(r);
                 return;
             }
+            // The routine's own step may have stopped it (a handler it raised called StopCoroutine).
+            if (!r.IsRunning) return;
             if (!moved)
             {
                 r.Stack.Pop();

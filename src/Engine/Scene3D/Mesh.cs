@@ -37,6 +37,9 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; }
     public Vector3 BoundsMax { get; }
 
+    /// <summary>The backend's own object for this mesh (uploaded copy); not for game code.</summary>
+    internal object? BackendHandle { get; set; }
+
     /// <summary>A box centred on the origin, with its own normals and a whole texture on each face.</summary>
     public static Mesh CreateBox(Vector3 size)
     {

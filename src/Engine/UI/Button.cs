@@ -72,7 +72,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (!interactable) return;
+        if (!interactable || !CanvasGroup.AllowsInteraction(GameObject)) return;
         pressed = true;
         ApplyTint();
     }
@@ -85,7 +85,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable) Clicked?.Invoke();
+        if (interactable && CanvasGroup.AllowsInteraction(GameObject)) Clicked?.Invoke();
     }
 
     private void ApplyTint()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Engine.UI;
 
@@ -82,7 +83,7 @@ public sealed class Canvas : Component, IDrawSource
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         if (!IsRootCanvas) return;
-        DrawNode(GameObject, list, View(screenWidth, screenHeight), isRoot: true);
+        DrawNode(GameObject, list, View(screenWidth, screenHeight), isRoot: true, clip: null, alpha: 1);
     }
 
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/>: the last one in drawing order.</summary>
@@ -90,13 +91,17 @@ public sealed class Canvas : Component, IDrawSource
     {
         if (!IsRootCanvas) return null;
         Graphic? hit = null;
-        HitNode(GameObject, screenPoint, View(World.ScreenWidth, World.ScreenHeight), isRoot: true, ref hit);
+        HitNode(GameObject, screenPoint, View(World.ScreenWidth, World.ScreenHeight), isRoot: true, clip: null, ref hit);
         return hit;
     }
 
-    private static void DrawNode(GameObject o, DrawList list, in CanvasView view, bool isRoot)
+    private static void DrawNode(GameObject o, DrawList list, in CanvasView view, bool isRoot, RectangleF? clip, float alpha)
     {
         if (IsHidden(o, isRoot)) return;
+        alpha *= CanvasGroup.OwnAlpha(o, out _);
+        // A group faded out costs nothing below it.
+        if (alpha <= 0) return;
+        var childClip = clip;
         if (o.Transform is RectTransform rect)
         {
             var components = o.Components;
@@ -104,6 +109,7 @@ public sealed class Canvas : Component, IDrawSource
             {
                 if (components[i] is not Graphic { Enabled: true, IsAlive: true } graphic) continue;
                 var screenRect = Graphic.ScreenRectOf(rect, view, out var scale);
+                graphic.GroupAlpha = alpha;
                 try
                 {
                     graphic.OnDraw(list, screenRect, scale);
@@ -113,20 +119,34 @@ public sealed class Canvas : Component, IDrawSource
                     o.World.ReportException(e, graphic);
                 }
             }
+            if (HasMask(o))
+            {
+                childClip = MaskedArea(rect, view, clip);
+                // Nothing of the children can show through a mask with no area left.
+                if (childClip.Value.Width <= 0 || childClip.Value.Height <= 0) return;
+                list.SetClip(childClip.Value);
+            }
         }
         var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, list, view, isRoot: false);
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, list, view, isRoot: false, childClip, alpha);
+        if (childClip == clip) return;
+        if (clip is { } outer) list.SetClip(outer);
+        else list.ClearClip();
     }
 
-    private static void HitNode(GameObject o, Vector2 point, in CanvasView view, bool isRoot, ref Graphic? hit)
+    private static void HitNode(GameObject o, Vector2 point, in CanvasView view, bool isRoot, RectangleF? clip, ref Graphic? hit)
     {
         if (IsHidden(o, isRoot)) return;
+        CanvasGroup.OwnAlpha(o, out var passesRaycasts);
+        if (passesRaycasts) return;
+        var childClip = clip;
         if (o.Transform is RectTransform rect)
         {
             var components = o.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not Graphic { Enabled: true, IsAlive: true, RaycastTarget: true } graphic) continue;
+                if (clip is { } cut && !cut.Contains(point.X, point.Y)) break;
                 var screenRect = Graphic.ScreenRectOf(rect, view, out _);
                 try
                 {
@@ -137,9 +157,28 @@ public sealed class Canvas : Component, IDrawSource
                     o.World.ReportException(e, graphic);
                 }
             }
+            if (HasMask(o))
+            {
+                childClip = MaskedArea(rect, view, clip);
+                if (!childClip.Value.Contains(point.X, point.Y)) return;
+            }
         }
         var children = o.Transform.Children;
-        for (var i = 0; i < children.Count; i++) HitNode(children[i].GameObject, point, view, isRoot: false, ref hit);
+        for (var i = 0; i < children.Count; i++) HitNode(children[i].GameObject, point, view, isRoot: false, childClip, ref hit);
+    }
+
+    private static bool HasMask(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RectMask { Enabled: true, IsAlive: true }) return true;
+        return false;
+    }
+
+    private static RectangleF MaskedArea(RectTransform rect, in CanvasView view, RectangleF? outer)
+    {
+        var area = view.ToScreen(rect.CanvasRect);
+        return outer is { } cut ? RectangleF.Intersect(cut, area) : area;
     }
 
     private static bool IsHidden(GameObject o, bool isRoot)

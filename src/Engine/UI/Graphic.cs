@@ -21,8 +21,18 @@ public abstract class Graphic : Component
     public RectTransform RectTransform =>
         GameObject.RectTransform ?? throw new InvalidOperationException($"{GameObject.Name} is not an interface element");
 
-    /// <summary>The colour to draw with: <see cref="Color"/> through <see cref="Tint"/>.</summary>
-    protected Color DrawColor => Color * Tint;
+    /// <summary>The alpha of the <see cref="CanvasGroup"/>s above this element, set by its canvas before each draw.</summary>
+    internal float GroupAlpha { get; set; } = 1;
+
+    /// <summary>The colour to draw with: <see cref="Color"/> through <see cref="Tint"/> and the groups' alpha.</summary>
+    protected Color DrawColor
+    {
+        get
+        {
+            var color = Color * Tint;
+            return color with { A = color.A * GroupAlpha };
+        }
+    }
 
     /// <summary>Adds this element's picture.</summary>
     /// <param name="screenRect">The element's rectangle in window pixels from the top left.</param>

@@ -159,7 +159,7 @@ public class Text : Graphic
                 var run = runs[r];
                 var at = new PointF(x + runPixelX[r], screenRect.Y + (y + line.Baseline - run.Baseline) * scale.Y);
                 var runColor = run.Color is { } own
-                    ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Color.A * Tint.A)
+                    ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Color.A * Tint.A * GroupAlpha)
                     : color;
                 var size = run.Size * scale.Y;
                 list.AddText(run.Content, run.Font, size, at, runColor);

@@ -2,6 +2,7 @@ using Corvanell.Downloader;
 
 namespace Corvanell.Tests.Downloader;
 
+[Collection("Global")]
 public sealed class ConfigDataTests
 {
     [Fact]

@@ -4,7 +4,9 @@ using Corvanell.Ads;
 using Corvanell.Downloader;
 using Corvanell.Gameplay.Data;
 using Corvanell.Player;
+using Corvanell.Sound;
 using Engine;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
@@ -36,8 +38,10 @@ public sealed class DownloaderHarness : IDisposable
     public readonly List<(string Category, string Text, LogLevel Level)> Lines = new();
     private readonly RecordingLog log;
 
-    public DownloaderHarness(Action<DownloadController>? configure = null)
+    /// <param name="beforeStart">Runs before the scene opens, for files the services look for as they start.</param>
+    public DownloaderHarness(Action<DownloadController>? configure = null, bool withSound = false, Action<DownloaderHarness>? beforeStart = null)
     {
+        Device.Platform = RuntimePlatform.Android;
         EngineConsole.Sink = new CapturingSink();
         log = new RecordingLog(Lines);
         Log.RegisterLogOutput(log, Log.AllCategories);
@@ -52,6 +56,7 @@ public sealed class DownloaderHarness : IDisposable
         Host.World.Scenes.Register(SceneName, ctx =>
         {
             AdsSetup.AddTo(ctx.CreateObject(AdsSetup.ObjectName));
+            if (withSound) SoundSetup.AddTo(ctx.CreateObject(SoundSetup.ObjectName));
             var controller = DownloaderSetup.AddTo(ctx.CreateObject(DownloaderSetup.ObjectName));
             controller.PlayerSource = () => Player;
             controller.ConfigSource = () => Config;
@@ -59,6 +64,7 @@ public sealed class DownloaderHarness : IDisposable
             controller.BundleLoaderSource = () => Bundles;
             configure?.Invoke(controller);
         });
+        beforeStart?.Invoke(this);
         Host.World.Scenes.LoadSceneAsync(SceneName);
         Host.Step(3);
         Controller.OnDownloadCompleted += Completed.Add;
@@ -143,6 +149,7 @@ public sealed class DownloaderHarness : IDisposable
         Cipher.Reset();
         EngineConsole.Reset();
         Device.Reset();
+        AudioOutput.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 

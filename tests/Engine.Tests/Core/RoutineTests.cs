@@ -90,6 +90,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_stops_itself_from_inside_its_step_just_ends()
+    {
+        using var host = TestWorld.Create();
+        var owner = host.World.CreateObject("H").AddComponent<Host>();
+        Routine? self = null;
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            owner.StopCoroutine(self);
+        }
+
+        self = owner.StartCoroutine(StopsItself());
+        host.Step(2);
+        Assert.False(self!.IsRunning);
+    }
+
+    [Fact]
     public void Awaited_delays_resume_inside_the_frame_loop_on_the_stepped_clock()
     {
         using var host = TestWorld.Create();

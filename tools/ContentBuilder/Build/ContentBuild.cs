@@ -19,6 +19,7 @@ public static class ContentBuild
         new ContentBuilder.Audio.SoundsStep(),
         new ConfigStep(),
         new VideosStep(),
+        new CctvVideosStep(),
         new SubtitlesStep(),
     };
 

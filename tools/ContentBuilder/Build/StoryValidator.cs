@@ -165,10 +165,10 @@ public static class StoryValidator
                 Problem(name + " has no \"Targets\"");
                 return;
             }
-            // The hunt follows the marker of the last target, so the suspect must be that one.
+            // The hunt follows the suspect's marker, so the suspect must be one of the targets.
             var suspect = Integer(stage, "SuspectTargetId");
-            if (suspect == null || Integer(targets[^1], "Id") != suspect)
-                Problem(name + ": \"SuspectTargetId\" must be the id of the last target, whose marker the hunt follows");
+            if (suspect == null || !targets.Any(t => Integer(t, "Id") == suspect))
+                Problem(name + ": \"SuspectTargetId\" must be the id of one of its targets, whose marker the hunt follows");
             foreach (var target in targets.OfType<JObject>())
             {
                 var targetName = name + " target " + (Integer(target, "Id") ?? 0).ToString(CultureInfo.InvariantCulture);
@@ -178,8 +178,8 @@ public static class StoryValidator
                     continue;
                 }
                 var windows = (segments[0] as JObject)?["Visibles"] as JArray;
-                if (windows is not { Count: > 0 } || (Number(windows[0], "In") ?? 0) <= 0)
-                    Problem(targetName + ": the first segment's first visible window must start after 0 s, or the target is never seen");
+                if (windows is not { Count: > 0 } || (Number(windows[0], "In") ?? 0) < 0)
+                    Problem(targetName + ": the first segment needs the target's visible windows, starting at 0 s or later, or the target is never seen");
                 foreach (var window in windows?.OfType<JObject>() ?? [])
                     if ((Number(window, "In") ?? 0) > (Number(window, "Out") ?? 0))
                         Problem(targetName + " has a visible window that ends before it starts");

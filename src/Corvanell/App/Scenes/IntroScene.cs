@@ -60,7 +60,7 @@ public sealed class IntroScene : SceneController
     protected override void Awake()
     {
         base.Awake();
-        analytics ??= new LocalEventLog(World.Time.Clock);
+        analytics ??= CorvanellApp.Instance?.Analytics ?? new LocalEventLog(World.Time.Clock);
         Device.FocusChanged += OnApplicationFocus;
     }
 
@@ -147,7 +147,10 @@ public sealed class IntroScene : SceneController
 
     private IEnumerator TitleCards()
     {
-        yield return new WaitForSeconds(CardsStartSeconds);
+        // Each step is counted from the start of the cards, so the frames' rounding does not add up over seven cards.
+        var start = World.Time.Time;
+        var at = (double)CardsStartSeconds;
+        yield return Until(start + at);
         var cards = TitleCardTexts(SceneServices.GetText, creditedNames);
         for (var i = 0; i < cards.Count; i++)
         {
@@ -157,12 +160,18 @@ public sealed class IntroScene : SceneController
             if (withHeader && introHeader != null) introHeader.Content = header!;
             Fade(introText, 0, 1);
             if (withHeader) Fade(introHeader, 0, 1);
-            yield return new WaitForSeconds(CardShownSeconds);
+            at += CardShownSeconds;
+            yield return Until(start + at);
             Fade(introText, 1, 0);
             if (withHeader) Fade(introHeader, 1, 0);
-            if (i < cards.Count - 1) yield return new WaitForSeconds(CardPauseSeconds);
+            if (i == cards.Count - 1) yield break;
+            at += CardPauseSeconds;
+            yield return Until(start + at);
         }
     }
+
+    /// <summary>Waits until the game clock (scaled, so it stands still out of focus) reaches <paramref name="time"/>.</summary>
+    private WaitUntil Until(double time) => new(() => World.Time.Time >= time - 1e-6);
 
     private static void Fade(Text? element, float from, float to)
     {

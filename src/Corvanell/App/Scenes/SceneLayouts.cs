@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanell.App.Localization;
+using Corvanell.Gameplay.Stages;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -131,6 +132,10 @@ public static class SceneLayouts
 
         scene.infoMailButton = CreateInfoRow(root.Transform, "InfoMail", "TAB_MAIL_HEADER", -420, scene.ShowInfoMail);
         scene.infoFolderButton = CreateInfoRow(root.Transform, "InfoFolder", "TAB_FOLDER_HEADER", -640, scene.ShowInfoFolder);
+
+        // The stage host and the toasts live with the Main scene; stages and banners draw above it.
+        StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
+        InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
         return scene;
     }
 

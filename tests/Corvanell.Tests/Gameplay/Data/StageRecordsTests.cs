@@ -186,22 +186,23 @@ public sealed class StageRecordsTests
     }
 
     [Fact]
-    public void A_target_finds_its_segment_by_path_time_and_its_windows_by_the_first_that_starts_after_zero()
+    public void A_target_finds_its_segment_by_path_time_and_its_windows_by_the_first_segment_that_has_them()
     {
         var empty = new TargetTrackingSegment();
-        var startsAtZero = Segment(0, 5, new TargetVisible { In = 0, Out = 4 });
-        var noWindows = Segment(6, 8);
-        var later = Segment(10, 20, new TargetVisible { In = 12, Out = 18.5f });
-        var target = new CctvTarget { TrackingSegments = [empty, startsAtZero, noWindows, later] };
+        var noWindows = Segment(0, 5);
+        var startsAtZero = Segment(6, 8, new TargetVisible { In = 0, Out = 4 });
+        var later = Segment(10, 20, new TargetVisible { In = 12, Out = 18.5f }, new TargetVisible { In = 19, Out = 20 });
+        var target = new CctvTarget { TrackingSegments = [empty, noWindows, startsAtZero, later] };
 
         Assert.Equal((float.MaxValue, float.MaxValue), (empty.StartTime, empty.EndTime));
-        Assert.Same(startsAtZero, target.GetSegmentForTime(5));
+        Assert.Same(noWindows, target.GetSegmentForTime(5));
         Assert.Null(target.GetSegmentForTime(9));
         Assert.Same(later, target.GetSegmentForTime(12));
-        Assert.Same(later, target.GetVisibleInForTime(0, 1));
+        // A window may open at the very first frame.
+        Assert.Same(startsAtZero, target.GetVisibleInForTime(0, 1));
         Assert.Same(startsAtZero, target.GetVisibleOutForTime(0, 1));
-        Assert.Null(target.GetVisibleInForTime(1, 1));
-        Assert.Null(new CctvTarget { TrackingSegments = [startsAtZero] }.GetVisibleInForTime(0, 2));
+        Assert.Same(later, target.GetVisibleInForTime(1, 1));
+        Assert.Null(target.GetVisibleInForTime(2, 1));
     }
 
     private static TargetTrackingSegment Segment(float start, float end, params TargetVisible[] windows) => new()

@@ -21,14 +21,14 @@ public class Target
     }
 
     /// <summary>
-    /// The first segment whose window <paramref name="i"/> starts after 0 s, or null. The time does not choose
-    /// the segment: the visibility windows are taken from that one segment for the whole video. Segments with
-    /// fewer windows are passed over.
+    /// The first segment that has a window <paramref name="i"/> (one that starts at 0 s or later), or null. The
+    /// time does not choose the segment: the visibility windows are taken from that one segment for the whole
+    /// video. A window may start at the very first frame.
     /// </summary>
     public TargetTrackingSegment? GetVisibleInForTime(int i, float time)
     {
         foreach (var segment in TrackingSegments)
-            if (i >= 0 && i < segment.Visibles.Length && segment.GetVisiblesIn(i) > 0f) return segment;
+            if (i >= 0 && i < segment.Visibles.Length && segment.GetVisiblesIn(i) >= 0f) return segment;
         return null;
     }
 
@@ -36,7 +36,7 @@ public class Target
     public TargetTrackingSegment? GetVisibleOutForTime(int i, float time)
     {
         foreach (var segment in TrackingSegments)
-            if (i >= 0 && i < segment.Visibles.Length && segment.GetVisibleOut(i) > 0f) return segment;
+            if (i >= 0 && i < segment.Visibles.Length && segment.GetVisibleOut(i) >= 0f) return segment;
         return null;
     }
 }

@@ -1,19 +1,17 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Raylib;
+namespace Engine.Rendering;
 
-/// <summary>Writes 8-bit RGBA pictures as PNG, to exactly the path given.</summary>
-internal static class PngWriter
+/// <summary>Encodes 8-bit RGBA pictures (rows from the top) as PNG, in memory or to exactly the path given.</summary>
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static void Write(string path, ReadOnlySpan<byte> rgba, int width, int height)
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
             throw new ArgumentException("picture size does not match its pixels");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
         using var output = new MemoryStream();
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -39,7 +37,16 @@ internal static class PngWriter
             WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         }
         WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
-        File.WriteAllBytes(path, output.ToArray());
+        return output.ToArray();
+    }
+
+    /// <summary>Writes the picture, making its folder when missing and replacing a file that is there.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var png = Encode(rgba, width, height);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, png);
     }
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

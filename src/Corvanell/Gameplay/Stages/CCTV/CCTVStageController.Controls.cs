@@ -1,0 +1,95 @@
+using Corvanell.Sound;
+using Corvanell.UI;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Corvanell.Gameplay.Stages.CCTV;
+
+public sealed partial class CCTVStageController
+{
+    public const float RewindStepSeconds = 0.1f;
+    public const float ForwardRate = 2f;
+
+    /// <summary>The play control: a tap on the video without a point (it freezes, or is a fail touch), and a shake of the control.</summary>
+    public void OnPlayClicked()
+    {
+        OnVideoClicked(null, System.Numerics.Vector2.Zero);
+        if (playButtonImage is not { } image) return;
+        image.Transform.ShakePosition(2f, 10f, 10, 90, fadeOut: true).OnComplete(() => image.ColorTo(Color.White, 0.5f));
+        image.ColorTo(PlayControlTint, 0.2f);
+    }
+
+    /// <summary>Plays the video on after a pause that was not the player's freeze.</summary>
+    public void PlayButton()
+    {
+        videoPlayer?.mediaPlayer?.Play();
+        SetMessage(AppServices.GetText("CCTV_TAP_SCREEN_WHEN_YOU_SEE"));
+        pausePlay?.GameObject.SetActive(false);
+        SetGlitchAnimator(true);
+    }
+
+    public void RewindButtonDown() => rewindValue = true;
+
+    /// <summary>One step back while the rewind control is held; at the start the control gives up.</summary>
+    public void RewindButton()
+    {
+        if (videoStopped || !VideoPlaying || videoPlayer?.mediaPlayer is not { } player) return;
+        var goal = player.CurrentTime - RewindStepSeconds;
+        if (goal < 0)
+        {
+            player.Seek(0);
+            if (pausePlay != null) pausePlay.SetRewindButton = false;
+        }
+        else player.Seek(goal);
+        if (_audioSource is { IsPlaying: false } audio && rewindClip != null)
+        {
+            audio.Clip = rewindClip;
+            audio.Play();
+        }
+    }
+
+    public void ForwardButton()
+    {
+        if (videoStopped || !VideoPlaying || videoPlayer?.mediaPlayer is not { } player) return;
+        player.PlaybackRate = ForwardRate;
+        if (_audioSource is { IsPlaying: false } audio && forwardClip != null)
+        {
+            audio.Clip = forwardClip;
+            audio.Play();
+        }
+    }
+
+    /// <summary>The release of the rewind or forward control.</summary>
+    public void PointerUp()
+    {
+        if (!videoStopped && VideoPlaying && videoPlayer?.mediaPlayer is { } player) player.PlaybackRate = 1;
+        _audioSource?.Stop();
+        rewindValue = false;
+    }
+
+    /// <summary>The close control.</summary>
+    public void RemoveCctvStage()
+    {
+        var sound = SoundController.Instance;
+        sound?.CreateFxSound(sound.FX_ALL_CLICK);
+        iStagePresentationOutput?.RemoveStage();
+        if (sound != null) sound.CloseSound(sound.CCTV);
+    }
+
+    public void SetMessagePanelFade()
+    {
+        if (messagePanel != null) messagePanel.Color = messagePanel.Color.WithAlpha(0);
+    }
+
+    /// <summary>The hint line pulses red and white for the rest of the stage.</summary>
+    public void ChangeMessageInfoColor()
+    {
+        if (messagePanel is not { } message) return;
+        World.Tweens.Sequence()
+            .Append(message.ColorTo(SuspectMessageColour, 1f))
+            .Append(message.ColorTo(Color.White, 1f))
+            .SetLoops(-1)
+            .SetTarget(message);
+    }
+}

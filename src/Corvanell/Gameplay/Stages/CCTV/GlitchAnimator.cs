@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+using RectangleF = System.Drawing.RectangleF;
+
+namespace Corvanell.Gameplay.Stages.CCTV;
+
+/// <summary>
+/// The moving part of the glitch over the video: now and then, for a moment, torn bands of the picture in
+/// offset red and cyan and strips of noise. It draws only while enabled; the stage switches it off when the
+/// frame is frozen. How strong it looks follows the alpha of the overlay's own image.
+/// </summary>
+public sealed class GlitchAnimator : Graphic
+{
+    /// <summary>Seconds between the starts of two bursts.</summary>
+    public float period = 2.6f;
+
+    public float burstSeconds = 0.28f;
+
+    public Image? overlay;
+
+    public GlitchAnimator() => RaycastTarget = false;
+
+    protected override void Awake() => overlay ??= GetComponent<Image>();
+
+    protected override void OnDraw(DrawList list, RectangleF screenRect, Vector2 scale)
+    {
+        var time = World.Time.Time;
+        var round = (long)Math.Floor(time / period);
+        // Each round has its own moment and its own bands, the same whenever that round is drawn.
+        var random = new Random(unchecked((int)round * 7919 + 17));
+        var start = round * period + random.NextDouble() * (period - burstSeconds);
+        if (time < start || time > start + burstSeconds) return;
+
+        var strength = Math.Clamp(0.35f + 2.5f * (overlay?.Color.A ?? 0.04f), 0f, 1f) * Color.A;
+        var frame = (int)((time - start) * 30);
+        var flicker = new Random(unchecked((int)round * 131 + frame));
+        var bands = 3 + flicker.Next(4);
+        for (var i = 0; i < bands; i++)
+        {
+            var height = screenRect.Height * (0.02f + 0.06f * (float)flicker.NextDouble());
+            var y = screenRect.Y + (screenRect.Height - height) * (float)flicker.NextDouble();
+            var shift = screenRect.Width * (0.01f + 0.04f * (float)flicker.NextDouble());
+            list.AddRect(new RectangleF(screenRect.X + shift, y, screenRect.Width - shift, height), new Color(1, 0.15f, 0.3f, 0.35f * strength));
+            list.AddRect(new RectangleF(screenRect.X, y + height * 0.3f, screenRect.Width - shift, height * 0.6f), new Color(0.1f, 0.95f, 1, 0.3f * strength));
+        }
+        var cells = 40 + flicker.Next(40);
+        var cell = MathF.Max(2, screenRect.Height * 0.012f);
+        for (var i = 0; i < cells; i++)
+        {
+            var x = screenRect.X + (screenRect.Width - cell * 4) * (float)flicker.NextDouble();
+            var y = screenRect.Y + (screenRect.Height - cell) * (float)flicker.NextDouble();
+            var grey = (float)flicker.NextDouble();
+            list.AddRect(new RectangleF(x, y, cell * (1 + flicker.Next(4)), cell), new Color(grey, grey, grey, 0.6f * strength));
+        }
+    }
+}

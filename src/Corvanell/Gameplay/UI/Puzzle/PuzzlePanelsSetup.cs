@@ -1,0 +1,163 @@
+using System.Numerics;
+using Corvanell.UI;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Corvanell.Gameplay.UI.Puzzle;
+
+/// <summary>
+/// The templates of the stage info card, the win and lost panels, the four award icons and the share card.
+/// The win panel's continue button hands over a success (1), the lost panel's try button a failure (0), which
+/// presents the stage again.
+/// </summary>
+public static class PuzzlePanelsSetup
+{
+    public const string InfoCardTemplate = "PuzzleInfoCard";
+    public const string WinPanelTemplate = "WinResultPanel";
+    public const string LostPanelTemplate = "LostResultPanel";
+    public const string CoinIconTemplate = "CoinIcon";
+    public const string CyberIconTemplate = "CyberIcon";
+    public const string SenseIconTemplate = "SenseIcon";
+    public const string XpIconTemplate = "XpIcon";
+
+    public static readonly Color CoinColor = new(0.98f, 0.78f, 0.2f);
+    public static readonly Color CyberColor = new(0.3f, 0.85f, 0.95f);
+    public static readonly Color SenseColor = new(0.95f, 0.35f, 0.45f);
+    public static readonly Color XpColor = new(0.55f, 0.9f, 0.4f);
+    public static readonly Color StarColor = new(1f, 0.85f, 0.25f);
+
+    public static void RegisterTemplates(World world)
+    {
+        Register(world, InfoCardTemplate, BuildInfoCard);
+        Register(world, WinPanelTemplate, BuildWinPanel);
+        Register(world, LostPanelTemplate, BuildLostPanel);
+        Register(world, CoinIconTemplate, o => BuildIcon(o, CoinColor));
+        Register(world, CyberIconTemplate, o => BuildIcon(o, CyberColor));
+        Register(world, SenseIconTemplate, o => BuildIcon(o, SenseColor));
+        Register(world, XpIconTemplate, o => BuildIcon(o, XpColor));
+        ShareSetup.RegisterTemplate(world);
+    }
+
+    private static void Register(World world, string name, Action<GameObject> build)
+    {
+        if (!world.Templates.Contains(name)) world.Templates.Register(name, build);
+    }
+
+    private static void BuildIcon(GameObject o, Color color)
+    {
+        o.RectTransform!.SizeDelta = new Vector2(64, 64);
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+
+    private static void BuildInfoCard(GameObject o)
+    {
+        var rect = o.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1, 0.5f);
+        rect.SizeDelta = new Vector2(480, 1100);
+        var background = o.AddComponent<Image>();
+        background.Color = PanelParts.PanelColor.WithAlpha(0.95f);
+        var view = o.AddComponent<PuzzleInfoView>();
+
+        view.puzzleLevelText = PanelParts.Label(o, "PuzzleLevelText", new Vector2(0, 470), new Vector2(440, 90), 52);
+        view.chapterLevelText = PanelParts.Label(o, "ChapterLevelText", new Vector2(0, 370), new Vector2(440, 90), 32);
+        view.stageDataInfo = PanelParts.Label(o, "StageDataInfo", new Vector2(0, 100), new Vector2(420, 400), 30, TextAnchor.UpperLeft);
+        (view.senseImage, view.senseValueText) = AwardRow(o, "Sense", SenseColor, 200);
+        (view.cyberImage, view.cyberValueText) = AwardRow(o, "Cyber", CyberColor, 100);
+        (view.coinImage, view.coinValueText) = AwardRow(o, "Coin", CoinColor, 0);
+        (view.xpImage, view.xpValueText) = AwardRow(o, "Xp", XpColor, -100);
+
+        var info = PanelParts.Picture(o, "InfoButton", new Vector2(170, -300), new Vector2(90, 90), PanelParts.AccentColor, raycast: true);
+        info.AddComponent<PulsingAnimation>();
+        info.AddComponent<Button>().Clicked += view.ShowInfo;
+        PanelParts.Label(info.GameObject, "InfoLabel", Vector2.Zero, new Vector2(90, 90), 52, content: "i");
+        view.infoButton = info.GameObject;
+
+        PanelParts.Button(o, "StartButton", new Vector2(0, -450), new Vector2(380, 120), view.StartPuzzle, out var start, 44,
+            PanelParts.AccentColor.WithAlpha(0.85f));
+        view.buttonText = start;
+    }
+
+    private static (Image Icon, Text Value) AwardRow(GameObject card, string kind, Color color, float y)
+    {
+        var icon = PanelParts.Picture(card, kind + "Image", new Vector2(-120, y), new Vector2(64, 64), color);
+        var value = PanelParts.Label(card, kind + "ValueText", new Vector2(60, y), new Vector2(240, 80), 44, TextAnchor.MiddleLeft);
+        return (icon, value);
+    }
+
+    private static void BuildWinPanel(GameObject o)
+    {
+        o.RectTransform!.StretchToParent();
+        // The panel's own image is switched off for the backdrop at the first frame.
+        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.6f);
+        var view = o.AddComponent<WinResultView>();
+        var backdrop = PanelParts.Fill(o, "AndroidBackground");
+        backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
+        backdrop.SetActive(false);
+        view.androidBackground = backdrop;
+
+        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 760), new Vector2(960, 120), 64);
+        view.puzzleValueText = PanelParts.Label(o, "PuzzleValueText", new Vector2(0, 640), new Vector2(900, 90), 44);
+        for (var i = 0; i < view.stars.Length; i++)
+        {
+            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 170, 460), new Vector2(140, 140), StarColor.WithAlpha(0));
+            star.Transform.LocalScale = Vector3.Zero;
+            star.GameObject.SetActive(false);
+            view.stars[i] = star.GameObject;
+        }
+        view.leaderOneValueText = PanelParts.Label(o, "LeaderOneValueText", new Vector2(0, 300), new Vector2(900, 90), 48);
+        view.visionInfoText = PanelParts.Label(o, "VisionInfoText", new Vector2(-220, 180), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
+        view.visionValueText = PanelParts.Label(o, "VisionValueText", new Vector2(220, 180), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
+        view.senseSpentInfoText = PanelParts.Label(o, "SenseSpentInfoText", new Vector2(-220, 90), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
+        view.senseSpentValueText = PanelParts.Label(o, "SenseSpentValueText", new Vector2(220, 90), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
+
+        (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", SenseColor, -330);
+        (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", XpColor, -110);
+        (view.createdCoinTransform, view.coinValueText) = AwardSpot(o, "Coin", CoinColor, 110);
+        (view.createdCyberTransform, view.cyberValueText) = AwardSpot(o, "Cyber", CyberColor, 330);
+
+        PanelParts.Button(o, "NextButton", new Vector2(0, -420), new Vector2(560, 130), () => view.ResumeGameButton(1), out var next, 46,
+            PanelParts.AccentColor.WithAlpha(0.85f));
+        view.nextButtonValueText = next;
+        var ad = PanelParts.Button(o, "AdButton", new Vector2(-150, -590), new Vector2(420, 120), view.ShowRewardedAd, out var adText, 36);
+        ad.AddComponent<PulsingAnimation>();
+        view.adButton = ad;
+        view.adButtonValueText = adText;
+        var share = PanelParts.Button(o, "ShareButton", new Vector2(170, -590), new Vector2(160, 120), view.Share, out var shareText, 32);
+        shareText.Content = "Share";
+        view.shareButton = share;
+        view.shareImage = share.GetComponent<Image>();
+        var back = PanelParts.Button(o, "BackButton", new Vector2(370, -590), new Vector2(160, 120), view.BackButton, out var backText, 40);
+        backText.Content = "<";
+        view.backButton = back.GameObject;
+    }
+
+    private static (RectTransform Start, Text Value) AwardSpot(GameObject panel, string kind, Color color, float x)
+    {
+        var spot = PanelParts.Picture(panel, "Created" + kind + "Transform", new Vector2(x, -90), new Vector2(80, 80), color);
+        var value = PanelParts.Label(panel, kind + "ValueText", new Vector2(x, -190), new Vector2(200, 80), 44);
+        return (spot.RectTransform, value);
+    }
+
+    private static void BuildLostPanel(GameObject o)
+    {
+        o.RectTransform!.StretchToParent();
+        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.6f);
+        var backdrop = PanelParts.Fill(o, "AndroidBackground");
+        backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
+        backdrop.SetActive(false);
+        var view = o.AddComponent<LostResultView>();
+        view.androidBackground = backdrop;
+        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 500), new Vector2(960, 160), 64);
+        PanelParts.Button(o, "TryButton", new Vector2(0, 0), new Vector2(560, 130), () => view.ResumeGameButton(0), out var tryText, 46,
+            PanelParts.AccentColor.WithAlpha(0.85f));
+        view.tryButtonValueText = tryText;
+        PanelParts.Button(o, "MenuButton", new Vector2(0, -180), new Vector2(560, 130), view.MainMenuButton, out var menuText, 46);
+        view.menuButtonValueText = menuText;
+        PanelParts.Button(o, "InfoButton", new Vector2(0, -360), new Vector2(110, 110), view.ShowInfo, out var infoText, 52,
+            PanelParts.AccentColor);
+        infoText.Content = "i";
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Corvanell.Backend;
+using Corvanell.Player;
+using Engine;
+using Engine.Audio;
+using Engine.Tweening;
+using Engine.UI;
+using Keelstone.Logging;
+
+namespace Corvanell.UI;
+
+/// <summary>
+/// The level-up popup. It grants one cyber and reports the level's completion when it opens, darkens the screen
+/// after two seconds, fills its ring and turns the old level into the new one; once that has played, a press
+/// closes it.
+/// </summary>
+public sealed class LevelPopupView : Component, IPointerDownHandler
+{
+    public const int ShowDelayMilliseconds = 2000;
+    public const float BackgroundAlpha = 0.9f;
+    public const float DarkenSeconds = 0.5f;
+    public const float FillSeconds = 0.8f;
+    public const float LevelScale = 1.3f;
+    public const float LevelScaleSeconds = 1f;
+    public const float EmptySeconds = 0.2f;
+    public const float CloseSeconds = 0.2f;
+    public const int CyberPerLevel = 1;
+    public const string ProgressionPrefix = "Level";
+
+    public Image background = null!;
+    public Text levelValue = null!;
+    public GameObject contentPanel = null!;
+    public Image progressImage = null!;
+    public AudioSource? audioSource;
+    public int level;
+    public Text headerText = null!;
+    public Text info1 = null!;
+    public bool animationCompleted;
+    public IPlayerView? playerView;
+    public IPlayerUpdate? playerUpdate;
+
+    /// <summary>Raised when the player closes the popup.</summary>
+    public event Action? LevelUp;
+
+    private bool closing;
+
+    protected override void Awake()
+    {
+        playerView = HudServices.PlayerView();
+        playerUpdate = HudServices.PlayerUpdate();
+        animationCompleted = false;
+        // Read when the popup opens, which is right after its own level was gained: each popup shows its own step.
+        level = playerView?.Level ?? 0;
+        levelValue.Content = Number(level - 1);
+        headerText.Content = AppServices.GetText("levelup-header");
+        info1.Content = AppServices.GetText("levelup-info1");
+        playerUpdate?.RequestCyberSourceChange(CyberPerLevel);
+        var step = ProgressionPrefix + Number(level - 1);
+        if (HudServices.Analytics() is { } analytics) analytics.ProgressionEvent(ProgressionStatus.Complete, step);
+        else Log.Info(HudServices.LogCategory, "No analytics: would report the progression " + step + " complete");
+        HudServices.Run(Name, Play());
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!animationCompleted || closing) return;
+        closing = true;
+        LevelUp?.Invoke();
+        contentPanel.SetActive(false);
+        background.FadeTo(0, CloseSeconds).SetEase(Ease.Linear).OnComplete(() => World.Destroy(GameObject));
+    }
+
+    private async Task Play()
+    {
+        await World.Delay(ShowDelayMilliseconds);
+        if (!IsAlive || closing) return;
+        contentPanel.SetActive(true);
+        audioSource?.Play();
+        background.FadeTo(BackgroundAlpha, DarkenSeconds).OnComplete(FillRing);
+    }
+
+    private void FillRing() =>
+        World.Tweens.Fill(() => progressImage.FillAmount, f => progressImage.FillAmount = f, 1, FillSeconds).SetTarget(progressImage)
+            .OnComplete(ShowLevel);
+
+    private void ShowLevel()
+    {
+        levelValue.Transform.ScaleTo(LevelScale, LevelScaleSeconds).SetEase(Ease.OutElastic).OnComplete(() => animationCompleted = true);
+        levelValue.Content = Number(level);
+        World.Tweens.Fill(() => progressImage.FillAmount, f => progressImage.FillAmount = f, 0, EmptySeconds).SetTarget(progressImage);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+using EngineMesh = Engine.Scene3D.Mesh;
+
+namespace Engine.Raylib.Scene3D;
+
+/// <summary>
+/// Uploads each game mesh once, on first use, and releases the uploaded copy once the game no longer holds
+/// the mesh. The library indexes vertices with 16 bits, so a larger mesh is uploaded as several parts.
+/// A mesh without normals gets smooth ones from its triangles.
+/// </summary>
+internal sealed unsafe class MeshUploader : IDisposable
+{
+    private const int SweepEveryFrames = 120;
+    private const int MaxPartVertices = 65535;
+
+    private readonly List<Entry> uploaded = new();
+
+    public int Count => uploaded.Count;
+
+    public IReadOnlyList<RlMesh> Get(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is Entry entry && entry.Owner == this) return entry.Parts;
+        entry = new Entry(this, mesh);
+        foreach (var part in Split(mesh)) entry.Parts.Add(Upload(part));
+        mesh.BackendHandle = entry;
+        uploaded.Add(entry);
+        return entry.Parts;
+    }
+
+    public void Sweep(long frame)
+    {
+        if (frame % SweepEveryFrames != 0) return;
+        for (var i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Source.TryGetTarget(out _)) continue;
+            Release(uploaded[i]);
+            uploaded.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in uploaded)
+        {
+            Release(entry);
+            if (entry.Source.TryGetTarget(out var mesh) && mesh.BackendHandle == entry) mesh.BackendHandle = null;
+        }
+        uploaded.Clear();
+    }
+
+    private static void Release(Entry entry)
+    {
+        foreach (var part in entry.Parts) Raylib_cs.Raylib.UnloadMesh(part);
+        entry.Parts.Clear();
+    }
+
+    internal readonly record struct Part(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);
+
+    /// <summary>The mesh as parts of at most 65535 vertices each, with normals and texture coordinates filled in.</summary>
+    internal static List<Part> Split(EngineMesh mesh)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : SmoothNormals(positions, mesh.Indices);
+        var uvs = mesh.Uvs.Length == positions.Length ? mesh.Uvs : new Vector2[positions.Length];
+        var indices = mesh.Indices;
+        var parts = new List<Part>();
+        if (positions.Length <= MaxPartVertices)
+        {
+            var small = new ushort[indices.Length];
+            for (var i = 0; i < indices.Length; i++) small[i] = (ushort)indices[i];
+            parts.Add(new Part(positions, normals, uvs, small));
+            return parts;
+        }
+        var remap = new Dictionary<int, ushort>();
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var t = new List<Vector2>();
+        var ix = new List<ushort>();
+        for (var tri = 0; tri < indices.Length; tri += 3)
+        {
+            if (p.Count > MaxPartVertices - 3)
+            {
+                parts.Add(new Part(p.ToArray(), n.ToArray(), t.ToArray(), ix.ToArray()));
+                remap.Clear(); p.Clear(); n.Clear(); t.Clear(); ix.Clear();
+            }
+            for (var corner = 0; corner < 3; corner++)
+            {
+                var source = indices[tri + corner];
+                if (!remap.TryGetValue(source, out var local))
+                {
+                    local = (ushort)p.Count;
+                    remap[source] = local;
+                    p.Add(positions[source]);
+                    n.Add(normals[source]);
+                    t.Add(uvs[source]);
+                }
+                ix.Add(local);
+            }
+        }
+        if (ix.Count > 0) parts.Add(new Part(p.ToArray(), n.ToArray(), t.ToArray(), ix.ToArray()));
+        return parts;
+    }
+
+    private static Vector3[] SmoothNormals(Vector3[] positions, int[] indices)
+    {
+        var normals = new Vector3[positions.Length];
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            var face = Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a);
+            normals[indices[i]] += face;
+            normals[indices[i + 1]] += face;
+            normals[indices[i + 2]] += face;
+        }
+        for (var i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
+    }
+
+    private static RlMesh Upload(Part part)
+    {
+        // The library frees these buffers with its own allocator when the mesh is unloaded.
+        var mesh = new RlMesh
+        {
+            VertexCount = part.Positions.Length,
+            TriangleCount = part.Indices.Length / 3,
+            Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(part.Positions.Length * sizeof(Vector3))),
+            Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(part.Normals.Length * sizeof(Vector3))),
+            TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(part.Uvs.Length * sizeof(Vector2))),
+            Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(part.Indices.Length * sizeof(ushort))),
+        };
+        part.Positions.AsSpan().CopyTo(new Span<Vector3>(mesh.Vertices, part.Positions.Length));
+        part.Normals.AsSpan().CopyTo(new Span<Vector3>(mesh.Normals, part.Normals.Length));
+        part.Uvs.AsSpan().CopyTo(new Span<Vector2>(mesh.TexCoords, part.Uvs.Length));
+        part.Indices.AsSpan().CopyTo(new Span<ushort>(mesh.Indices, part.Indices.Length));
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(MeshUploader owner, EngineMesh source)
+        {
+            Owner = owner;
+            Source = new WeakReference<EngineMesh>(source);
+        }
+
+        public MeshUploader Owner { get; }
+        public WeakReference<EngineMesh> Source { get; }
+        public List<RlMesh> Parts { get; } = new();
+    }
+}

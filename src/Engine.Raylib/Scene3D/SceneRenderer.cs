@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Scene3D;
+using Raylib_cs;
+using EngineColor = Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace Engine.Raylib.Scene3D;
+
+/// <summary>
+/// Draws a frame's <see cref="RenderList3D"/>: each camera pass into its target texture or into the window's
+/// off-screen frame, meshes lit by the frame's lights (diffuse) or unlit, opaque ones first and then the
+/// transparent ones from back to front; a pass with a tilt-shift is drawn into a scratch picture and laid into
+/// its destination through the blur shader.
+/// <para>
+/// The scene's meshes wind their front faces clockwise as seen from in front, so the rasteriser keeps the faces
+/// it would call back faces. A camera's target texture is drawn upside down (as the rasteriser counts rows), so
+/// its rows lie from the top like those of every other texture the interface shows.
+/// </para>
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshUploader meshes = new();
+    private readonly SurfaceTextures surfaces = new();
+    private readonly Dictionary<(int, int), RenderTexture2D> scratch = new();
+    private readonly List<(float Distance, int Index)> transparent = new();
+    private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
+    private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
+    private readonly float[] lightColor = new float[ShaderSources.MaxLights * 3];
+    private readonly float[] lightRange = new float[ShaderSources.MaxLights * 2];
+    private readonly float[] taps = ShaderSources.DiscTaps();
+    private readonly Shader lit;
+    private readonly Shader blur;
+    private readonly int unlitLoc, ambientLoc, viewPosLoc, fogLoc, fogColorLoc, lightCountLoc;
+    private readonly int lightPositionLoc, lightDirectionLoc, lightColorLoc, lightRangeLoc;
+    private readonly int texelLoc, bandLoc, tapsLoc;
+    private RlMaterial material;
+    private bool disposed;
+
+    public SceneRenderer()
+    {
+        var es = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
+        lit = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(es), ShaderSources.LitFragment(es));
+        blur = Raylib_cs.Raylib.LoadShaderFromMemory(null!, ShaderSources.TiltShiftFragment(es));
+        LitReady = lit.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
+        TiltShiftReady = blur.Id != 0 && blur.Id != Rlgl.GetShaderIdDefault();
+        if (!LitReady) EngineConsole.LogError("3D: the lit shader did not compile; meshes are drawn unlit");
+        if (!TiltShiftReady) EngineConsole.LogError("3D: the tilt-shift shader did not compile; the blur is left out");
+
+        unlitLoc = Location(lit, "unlit");
+        ambientLoc = Location(lit, "ambient");
+        viewPosLoc = Location(lit, "viewPos");
+        fogLoc = Location(lit, "fog");
+        fogColorLoc = Location(lit, "fogColor");
+        lightCountLoc = Location(lit, "lightCount");
+        lightPositionLoc = Location(lit, "lightPosition");
+        lightDirectionLoc = Location(lit, "lightDirection");
+        lightColorLoc = Location(lit, "lightColor");
+        lightRangeLoc = Location(lit, "lightRange");
+        texelLoc = Location(blur, "texel");
+        bandLoc = Location(blur, "band");
+        tapsLoc = Location(blur, "taps");
+        if (TiltShiftReady)
+            fixed (float* t = taps) Raylib_cs.Raylib.SetShaderValueV(blur, tapsLoc, t, ShaderUniformDataType.Vec2, ShaderSources.BlurTaps);
+
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        if (LitReady) material.Shader = lit;
+    }
+
+    public bool LitReady { get; }
+    public bool TiltShiftReady { get; }
+
+    /// <summary>Game meshes currently uploaded.</summary>
+    public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Draws the passes that have a target texture. Call outside any texture mode.</summary>
+    public void DrawTargets(RenderList3D list, TextureUploader textures)
+    {
+        if (list.IsEmpty) return;
+        foreach (ref readonly var pass in list.Passes)
+        {
+            if (pass.Target == null) continue;
+            if (!textures.TryGetTarget(pass.Target, out var target)) continue;
+            DrawPass(list, pass, target, topDown: true);
+        }
+    }
+
+    /// <summary>
+    /// Draws the window's passes into <paramref name="frame"/>, cleared to <paramref name="clear"/> first. Call
+    /// outside any texture mode. False, with the frame untouched, when no pass draws into the window.
+    /// </summary>
+    public bool DrawWindow(RenderList3D list, RenderTexture2D frame, EngineColor clear)
+    {
+        var any = false;
+        foreach (ref readonly var pass in list.Passes)
+        {
+            if (pass.Target != null) continue;
+            if (!any)
+            {
+                Raylib_cs.Raylib.BeginTextureMode(frame);
+                Raylib_cs.Raylib.ClearBackground(clear.ToRaylib());
+                Raylib_cs.Raylib.EndTextureMode();
+                any = true;
+            }
+            DrawPass(list, pass, frame, topDown: false);
+        }
+        return any;
+    }
+
+    public void EndFrame(long frame)
+    {
+        meshes.Sweep(frame);
+        surfaces.Sweep(frame);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        surfaces.Dispose();
+        foreach (var target in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        scratch.Clear();
+        // The material's shader and textures are unloaded by their owners; only its own map list is freed.
+        Raylib_cs.Raylib.MemFree(material.Maps);
+        if (LitReady) Raylib_cs.Raylib.UnloadShader(lit);
+        if (TiltShiftReady) Raylib_cs.Raylib.UnloadShader(blur);
+    }
+
+    /// <param name="topDown">The destination keeps its rows from the top (a target texture), not as the rasteriser counts them (the frame).</param>
+    private void DrawPass(RenderList3D list, in CameraPass3D pass, RenderTexture2D destination, bool topDown)
+    {
+        if (pass.TiltShift is not { } settings || !TiltShiftReady)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(destination);
+            Clear(pass);
+            DrawScene(list, pass, flipRows: topDown);
+            Raylib_cs.Raylib.EndTextureMode();
+            return;
+        }
+
+        var picture = Scratch(pass.Width, pass.Height);
+        Raylib_cs.Raylib.BeginTextureMode(picture);
+        if (pass.ClearFlags != CameraClearFlags.SolidColor)
+            // The blur covers what the destination held before this camera, as it would drawn in place.
+            Blit(destination.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        Clear(pass);
+        DrawScene(list, pass, flipRows: false);
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginTextureMode(destination);
+        var band = new Vector4(settings.FocusPosition, settings.FocusHeight / 2, settings.Falloff, settings.BlurRadius * pass.Height);
+        var texel = new Vector2(1f / pass.Width, 1f / pass.Height);
+        Raylib_cs.Raylib.SetShaderValue(blur, bandLoc, band, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(blur, texelLoc, texel, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.BeginShaderMode(blur);
+        Blit(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>Copies a picture over the whole current target, replacing what is there.</summary>
+    private static void Blit(Texture2D source, int width, int height, bool flipSource)
+    {
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        var from = new RlRectangle(0, 0, source.Width, flipSource ? -source.Height : source.Height);
+        Raylib_cs.Raylib.DrawTexturePro(source, from, new RlRectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private static void Clear(in CameraPass3D pass)
+    {
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib_cs.Raylib.ClearBackground(pass.Background.ToRaylib());
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawScene(RenderList3D list, in CameraPass3D pass, bool flipRows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        var projection = flipRows ? pass.Projection * Matrix4x4.CreateScale(1, -1, 1) : pass.Projection;
+        // The library keeps matrices for column vectors; System.Numerics writes them for row vectors.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(pass.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(flipRows ? CullBack : CullFront);
+        // Colour blends as usual; alpha accumulates towards opaque, so a target texture keeps what it shows.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        SetSceneUniforms(list, pass);
+
+        var instances = list.Instances;
+        transparent.Clear();
+        var eye = pass.Position;
+        for (var i = 0; i < instances.Length; i++)
+        {
+            ref readonly var instance = ref instances[i];
+            if (instance.Material is { IsTransparent: true })
+            {
+                transparent.Add((Vector3.DistanceSquared(eye, instance.LocalToWorld.Translation), i));
+                continue;
+            }
+            DrawInstance(instance);
+        }
+        if (transparent.Count > 0)
+        {
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, index) in transparent) DrawInstance(instances[index]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Raylib_cs.Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private void SetSceneUniforms(RenderList3D list, in CameraPass3D pass)
+    {
+        if (!LitReady) return;
+        var lights = list.Lights;
+        var count = Math.Min(lights.Length, ShaderSources.MaxLights);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var light = ref lights[i];
+            var kind = light.Type switch { LightType.Point => 1f, LightType.Spot => 2f, _ => 0f };
+            (lightPosition[i * 4], lightPosition[i * 4 + 1], lightPosition[i * 4 + 2], lightPosition[i * 4 + 3]) =
+                (light.Position.X, light.Position.Y, light.Position.Z, kind);
+            var direction = light.Direction.LengthSquared() > 0 ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+            (lightDirection[i * 3], lightDirection[i * 3 + 1], lightDirection[i * 3 + 2]) = (direction.X, direction.Y, direction.Z);
+            (lightColor[i * 3], lightColor[i * 3 + 1], lightColor[i * 3 + 2]) = (light.Color.R, light.Color.G, light.Color.B);
+            (lightRange[i * 2], lightRange[i * 2 + 1]) = (light.Range, MathF.Cos(light.SpotAngle * MathHelpers.Deg2Rad / 2));
+        }
+        Raylib_cs.Raylib.SetShaderValue(lit, lightCountLoc, (float)count, ShaderUniformDataType.Float);
+        if (count > 0)
+        {
+            fixed (float* p = lightPosition) Raylib_cs.Raylib.SetShaderValueV(lit, lightPositionLoc, p, ShaderUniformDataType.Vec4, count);
+            fixed (float* d = lightDirection) Raylib_cs.Raylib.SetShaderValueV(lit, lightDirectionLoc, d, ShaderUniformDataType.Vec3, count);
+            fixed (float* c = lightColor) Raylib_cs.Raylib.SetShaderValueV(lit, lightColorLoc, c, ShaderUniformDataType.Vec3, count);
+            fixed (float* r = lightRange) Raylib_cs.Raylib.SetShaderValueV(lit, lightRangeLoc, r, ShaderUniformDataType.Vec2, count);
+        }
+        var ambient = list.Ambient;
+        Raylib_cs.Raylib.SetShaderValue(lit, ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(lit, viewPosLoc, pass.Position, ShaderUniformDataType.Vec3);
+        var fog = list.Fog;
+        var fogValues = fog is { } f ? new Vector4(f.Start, f.End, 1, 0) : Vector4.Zero;
+        Raylib_cs.Raylib.SetShaderValue(lit, fogLoc, fogValues, ShaderUniformDataType.Vec4);
+        var fogColor = fog?.Color ?? EngineColor.Black;
+        Raylib_cs.Raylib.SetShaderValue(lit, fogColorLoc, new Vector3(fogColor.R, fogColor.G, fogColor.B), ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawInstance(in MeshInstance3D instance)
+    {
+        var surface = instance.Material;
+        var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (surface?.Texture is { } own && surfaces.TryGet(own, out var gpu)) texture = gpu;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = (surface?.Color ?? EngineColor.White).ToRaylib();
+        if (LitReady) Raylib_cs.Raylib.SetShaderValue(lit, unlitLoc, surface is { Unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
+        var transform = Matrix4x4.Transpose(instance.LocalToWorld);
+        var parts = meshes.Get(instance.Mesh);
+        for (var i = 0; i < parts.Count; i++) Raylib_cs.Raylib.DrawMesh(parts[i], material, transform);
+    }
+
+    private RenderTexture2D Scratch(int width, int height)
+    {
+        if (scratch.TryGetValue((width, height), out var target)) return target;
+        // Sizes change with the window; only the few in use are kept.
+        if (scratch.Count >= 4)
+        {
+            foreach (var old in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(old);
+            scratch.Clear();
+        }
+        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        scratch[(width, height)] = target;
+        return target;
+    }
+
+    private static int Location(Shader shader, string name) => shader.Id == 0 ? -1 : Raylib_cs.Raylib.GetShaderLocation(shader, name);
+}

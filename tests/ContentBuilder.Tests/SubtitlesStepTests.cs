@@ -1,0 +1,47 @@
+using ContentBuilder.Build;
+using Engine.Video;
+
+namespace ContentBuilder.Tests;
+
+public sealed class SubtitlesStepTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("corvanell-subtitles-step").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_intro_subtitles_of_english_and_arabic_are_packaged_and_follow_the_video()
+    {
+        var context = new BuildContext(RepositoryContent.Root(), Path.Combine(folder, "packaged"), null!);
+        new SubtitlesStep().Run(context);
+        foreach (var language in new[] { "0", "11" })
+        {
+            var track = SubtitleTrack.Load(Path.Combine(context.OutputRoot, "srt", language, "intro.srt"));
+            Assert.NotNull(track);
+            Assert.True(track!.Cues.Count >= 10, language);
+            // Within the 60 s of the video, in order, never two at once.
+            for (var i = 0; i < track.Cues.Count; i++)
+            {
+                Assert.True(track.Cues[i].End > track.Cues[i].Start);
+                if (i > 0) Assert.True(track.Cues[i].Start >= track.Cues[i - 1].End, language + " cue " + (i + 1));
+            }
+            Assert.True(track.Cues[^1].End <= TimeSpan.FromSeconds(60));
+        }
+    }
+
+    [Theory]
+    [InlineData("0/intro.srt", "1\n00:00:01,000 -> 00:00:02,000\nA broken arrow.\n\n2\n00:00:03,000 --> 00:00:04,000\nFine.\n", "not readable cues")]
+    [InlineData("english/intro.srt", "1\n00:00:01,000 --> 00:00:02,000\nFine.\n", "srt/<language id>/<name>.srt")]
+    public void A_subtitle_file_with_an_unreadable_block_or_out_of_place_fails_the_build(string relative, string text, string message)
+    {
+        var file = Path.Combine(folder, "content", "srt", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        var context = new BuildContext(Path.Combine(folder, "content"), Path.Combine(folder, "packaged"), null!);
+        var failure = Assert.Throws<InvalidDataException>(() => new SubtitlesStep().Run(context));
+        Assert.Contains(message, failure.Message);
+    }
+}

@@ -1,0 +1,52 @@
+using Corvanell.App.Scenes;
+using Corvanell.UI;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Corvanell.Tests.App.Scenes;
+
+[Collection("Global")]
+public sealed class MainSceneTests
+{
+    [Fact]
+    public void An_info_button_pulses_until_its_hint_was_opened_once_and_stays_still_on_later_visits()
+    {
+        using var harness = new SceneHarness(new());
+        var scene = harness.Open<MainScene>("Main");
+        Assert.True(Pulse(scene.infoMailButton).IsPulsing);
+        Assert.True(Pulse(scene.infoFolderButton).IsPulsing);
+        harness.Host.Step(20);
+        Assert.True(scene.infoMailButton!.Color.A < 1);
+
+        // The hint opens from a tap on the button itself.
+        Tap(harness, scene.infoMailButton.RectTransform);
+        Assert.Equal(MainScene.Clicked, Preferences.GetString(MainScene.InfoMailKey));
+        Assert.Equal("", Preferences.GetString(MainScene.InfoFolderKey));
+        Assert.False(Pulse(scene.infoMailButton).IsPulsing);
+        Assert.Equal(1f, scene.infoMailButton.Color.A);
+        Assert.True(Pulse(scene.infoFolderButton).IsPulsing);
+        // The Main scene holds the toasts, so the hint's toast is shown rather than logged as missing.
+        Assert.NotNull(InfoController.Instance);
+        Assert.DoesNotContain(harness.Logged, l => l.Contains("No toasts running"));
+
+        harness.Close("Main");
+        scene = harness.Open<MainScene>("Main");
+        harness.Host.Step(20);
+        Assert.False(Pulse(scene.infoMailButton).IsPulsing);
+        Assert.Equal(1f, scene.infoMailButton!.Color.A);
+        Assert.True(Pulse(scene.infoFolderButton).IsPulsing);
+
+        harness.Host.Do(scene.ShowInfoFolder);
+        Assert.Equal(MainScene.Clicked, Preferences.GetString(MainScene.InfoFolderKey));
+        Assert.False(Pulse(scene.infoFolderButton).IsPulsing);
+        Assert.Equal(1f, scene.infoFolderButton!.Color.A);
+    }
+
+    private static PulsingAnimation Pulse(Image? button) => button!.GetComponent<PulsingAnimation>()!;
+
+    private static void Tap(SceneHarness harness, RectTransform rect)
+    {
+        var r = rect.ScreenRect;
+        harness.Host.Click(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+}
