@@ -117,21 +117,10 @@ public static class SceneLayouts
         var root = CreateCanvas(ctx, "Main");
         var scene = root.AddComponent<MainScene>();
 
-        var bar = CreateElement(root.Transform, "Header");
-        var barRect = bar.RectTransform!;
-        barRect.AnchorMin = new Vector2(0, 1);
-        barRect.AnchorMax = new Vector2(1, 1);
-        barRect.Pivot = new Vector2(0.5f, 1);
-        barRect.SizeDelta = new Vector2(0, 220);
-        bar.AddComponent<Image>().Color = Panel;
-        var title = CreateText(bar.Transform, "Title", 84, TextAnchor.MiddleCenter, withFontView: false);
-        title.RectTransform.StretchToParent();
-        title.Content = "CORVANELL";
-        title.Color = Accent;
-        title.RaycastTarget = false;
-
         scene.infoMailButton = CreateInfoRow(root.Transform, "InfoMail", "TAB_MAIL_HEADER", -420, scene.ShowInfoMail);
         scene.infoFolderButton = CreateInfoRow(root.Transform, "InfoFolder", "TAB_FOLDER_HEADER", -640, scene.ShowInfoFolder);
+
+        HudSetup.AddTo(root);
 
         // The stage host and the toasts live with the Main scene; stages and banners draw above it.
         StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));

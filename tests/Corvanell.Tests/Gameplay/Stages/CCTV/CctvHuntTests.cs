@@ -1,0 +1,166 @@
+using System.Numerics;
+using Corvanell.Gameplay.Stages.CCTV;
+using Engine.Rendering;
+using Engine.Video;
+
+namespace Corvanell.Tests.Gameplay.Stages.CCTV;
+
+[Collection("Global")]
+public sealed class CctvHuntTests
+{
+    // The suspect stands in the middle of the frame, in sight from 12.0 s to 18.5 s.
+    private static CCTVStageData Suspect() => CctvHarness.Record(targets: CctvHarness.StandingTarget(1, 960, 540, 12f, 18.5f));
+
+    [Theory]
+    [InlineData(11.9f, false)]
+    [InlineData(12.0f, true)]
+    [InlineData(18.5f, true)]
+    [InlineData(18.6f, false)]
+    public void A_tap_freezes_the_frame_exactly_inside_the_suspects_window(float at, bool freezes)
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(Suspect());
+
+        game.At(at);
+        game.TapVideo();
+
+        Assert.Equal(freezes, stage.videoStopped);
+        Assert.Equal(freezes ? VideoState.Paused : VideoState.Playing, game.Video.State);
+        Assert.Equal(freezes ? 100 : 98, game.Player.Sense);
+        Assert.Equal(freezes ? "[CCTV_SELECT_SUSPECT]" : "", freezes ? stage.messagePanel!.Content : "");
+    }
+
+    [Fact]
+    public void Four_fail_touches_cost_eight_sense_and_the_fifth_loses_once()
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(Suspect());
+        var marks = stage._cctvFailTouchView!.failImages;
+
+        game.At(5f);
+        for (var i = 0; i < 4; i++) game.TapVideo();
+
+        Assert.Equal(92, game.Player.Sense);
+        Assert.Equal(0, stage.failTouch);
+        Assert.Equal([true, false, false, false, false], marks.Select(m => m!.GameObject.ActiveSelf));
+        Assert.False(stage.gameEnd);
+        Assert.Equal(-8, game.Player.GetStageStats("cctv-9")!.SenseSpentToSolve);
+
+        game.TapVideo();
+
+        Assert.Equal(90, game.Player.Sense);
+        Assert.False(marks[0]!.GameObject.ActiveSelf);
+        Assert.True(stage.gameEnd);
+        Assert.Contains("FX_PUZZLE_LOST", game.Effects);
+        Assert.Empty(game.Played);
+        game.Run(1.6);
+        var result = Assert.Single(game.Played);
+        Assert.False(result.Successful);
+        Assert.Equal(-10, result.SenseSpent);
+        Assert.Empty(game.Finished);
+    }
+
+    [Theory]
+    [InlineData(199f, true)]
+    [InlineData(200f, false)]
+    public void The_second_tap_zooms_only_within_200_pixels_of_the_suspect(float away, bool zooms)
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(Suspect());
+        game.At(14f);
+        game.TapVideo();
+        var marker = CctvHarness.Centre(stage.targetViewVisible!.GameObject);
+
+        game.Tap(marker + new Vector2(0, away));
+        game.Run(1.6);
+
+        Assert.True(stage.zoomIn);
+        if (zooms)
+        {
+            Assert.Contains("FX_CCTV_ZOOM", game.Effects);
+            Assert.Equal("[CCTV_SELECT]", stage.messagePanel!.Content);
+            Assert.Equal(2f, stage.videoPlayer!.Scale);
+            Assert.True(stage.targetViewVisible.button!.Interactable);
+            Assert.Empty(game.Played);
+            Assert.Equal(100, game.Player.Sense);
+        }
+        else
+        {
+            Assert.Contains("FX_PUZZLE_LOST", game.Effects);
+            Assert.Equal(1f, stage.videoPlayer!.Scale);
+            Assert.False(Assert.Single(game.Played).Successful);
+            Assert.Equal(98, game.Player.Sense);
+        }
+    }
+
+    [Fact]
+    public void Picking_the_suspect_wins_once_and_the_end_of_the_video_then_reports_nothing()
+    {
+        using var game = new CctvHarness(videoSeconds: 20);
+        var stage = game.Present(CctvHarness.Record(suspect: 2,
+            targets: [CctvHarness.StandingTarget(1, 400, 300, 10f, 19f), CctvHarness.StandingTarget(2, 960, 540, 12f, 18.5f)]));
+        game.At(14f);
+        game.TapVideo();
+        game.TapVideo();
+        game.Run(0.3);
+
+        game.Tap(CctvHarness.Centre(stage.targetViews[2].GameObject));
+
+        Assert.Contains("FX_CCTV_CLICK", game.Effects);
+        Assert.Equal(Color.Green, stage.targetViews[2].image!.Color);
+        Assert.Equal(Color.Red, stage.targetViews[1].image!.Color);
+        var won = Assert.Single(game.Played);
+        Assert.True(won.Successful);
+        Assert.Equal((900, 3), (won.RankPoints, won.Stars));
+        Assert.Single(game.Finished);
+
+        // The banner shows the reaction time; then the video is played to its end.
+        game.Run(0.6);
+        Assert.Equal("00:02:00", stage._visionPrefabView!.visionValueText!.Content);
+        Assert.Equal("[vision-1]", stage._visionPrefabView.visionRatioText!.Content);
+        game.Video.PlaybackRate = 1;
+        game.Video.Play();
+        game.Run(7);
+
+        Assert.Equal(VideoState.Finished, game.Video.State);
+        Assert.Single(game.Played);
+        Assert.DoesNotContain("FX_PUZZLE_LOST", game.PlayingEffects);
+    }
+
+    [Fact]
+    public void Picking_another_target_loses_with_the_decoy_marked()
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(CctvHarness.Record(suspect: 2,
+            targets: [CctvHarness.StandingTarget(1, 1100, 540, 10f, 19f), CctvHarness.StandingTarget(2, 960, 540, 12f, 18.5f)]));
+        game.At(14f);
+        game.TapVideo();
+        game.Tap(CctvHarness.Centre(stage.targetViews[2].GameObject));
+        game.Run(0.3);
+
+        game.Tap(CctvHarness.Centre(stage.targetViews[1].GameObject));
+
+        Assert.Equal(Color.Red, stage.targetViews[1].image!.Color);
+        Assert.Equal(Color.Green, stage.targetViews[2].image!.Color);
+        Assert.Contains("FX_PUZZLE_LOST", game.Effects);
+        Assert.True(stage.targetClick && stage.gameEnd);
+        game.Run(3);
+        Assert.False(Assert.Single(game.Played).Successful);
+        Assert.Empty(game.Finished);
+        Assert.False(stage._visionPrefabView!.GameObject.ActiveSelf);
+        Assert.Equal(100, game.Player.Sense);
+    }
+
+    [Fact]
+    public void The_end_of_the_video_without_a_pick_loses()
+    {
+        using var game = new CctvHarness(videoSeconds: 3);
+        game.Present(Suspect());
+
+        game.Run(3.2);
+
+        Assert.Contains("FX_PUZZLE_LOST", game.PlayingEffects);
+        game.Run(1.6);
+        Assert.False(Assert.Single(game.Played).Successful);
+    }
+}
