@@ -73,13 +73,16 @@ public sealed class Mesh
         return new Mesh(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray()) { Name = "Box" };
     }
 
-    /// <summary>A flat rectangle in the XZ plane facing up (+Y), centred on the origin.</summary>
+    /// <summary>
+    /// A flat rectangle in the XZ plane facing up (+Y), centred on the origin. Seen from above with +Z up the
+    /// screen, its texture stands upright: the image's top-left corner lies at (-x, +z).
+    /// </summary>
     public static Mesh CreatePlane(float width, float depth)
     {
         var x = width / 2;
         var z = depth / 2;
         Vector3[] positions = [new(-x, 0, z), new(x, 0, z), new(x, 0, -z), new(-x, 0, -z)];
-        Vector2[] uvs = [new(0, 1), new(1, 1), new(1, 0), new(0, 0)];
+        Vector2[] uvs = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
         return new Mesh(positions, [0, 1, 2, 0, 2, 3], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], uvs) { Name = "Plane" };
     }
 

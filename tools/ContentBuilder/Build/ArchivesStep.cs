@@ -173,9 +173,9 @@ public sealed class ArchivesStep : IContentStep
                 var cached = Cached(context, plan.Name);
                 Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
                 var partial = cached + ".partial";
-                WriteZip(plan, work, partial);
+                var entries = WriteZip(plan, work, partial);
                 File.Move(partial, cached, overwrite: true);
-                context.Info(plan.Name + ": " + plan.Files.Count + " files, " + new FileInfo(cached).Length / 1024 + " KB");
+                context.Info(plan.Name + ": " + entries + " files, " + new FileInfo(cached).Length / 1024 + " KB");
             }
         }
         finally
@@ -206,7 +206,8 @@ public sealed class ArchivesStep : IContentStep
     public static string ThumbnailPath(string media) =>
         Path.Combine(Path.GetDirectoryName(media)!, ThumbnailPrefix + Path.GetFileNameWithoutExtension(media) + ".jpg");
 
-    private static void WriteZip(ArchivePlan plan, string work, string path)
+    /// <summary>Writes the archive; the number of entries.</summary>
+    private static int WriteZip(ArchivePlan plan, string work, string path)
     {
         var entries = new List<(string Entry, string File)>();
         foreach (var (source, entry) in plan.Files)
@@ -233,5 +234,6 @@ public sealed class ArchivesStep : IContentStep
             using var input = File.OpenRead(file);
             input.CopyTo(output);
         }
+        return entries.Count;
     }
 }

@@ -18,6 +18,8 @@ public static class ContentBuild
         new PackagesStep(),
         new ContentBuilder.Audio.SoundsStep(),
         new ConfigStep(),
+        new ArchivesStep(),
+        new LoadingSceneStep(),
         new VideosStep(),
         new CctvVideosStep(),
         new SubtitlesStep(),

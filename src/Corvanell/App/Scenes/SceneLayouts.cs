@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvanell.App.Localization;
 using Corvanell.Gameplay.Stages;
+using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -121,11 +122,34 @@ public static class SceneLayouts
         scene.infoFolderButton = CreateInfoRow(root.Transform, "InfoFolder", "TAB_FOLDER_HEADER", -640, scene.ShowInfoFolder);
 
         HudSetup.AddTo(root);
+        PuzzlePanelsSetup.RegisterTemplates(ctx.World);
+        AddSettings(root.Transform);
 
         // The stage host and the toasts live with the Main scene; stages and banners draw above it.
         StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
         return scene;
+    }
+
+    /// <summary>The settings panel (hidden) and the button that opens it, at the lower right.</summary>
+    private static void AddSettings(Transform parent)
+    {
+        var button = CreateElement(parent, "SettingsButton");
+        var rect = button.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0);
+        rect.SizeDelta = new Vector2(300, 110);
+        rect.AnchoredPosition = new Vector2(-40, 40);
+        button.AddComponent<Image>().Color = Panel;
+        var caption = CreateText(button.Transform, "Caption", 44, TextAnchor.MiddleCenter);
+        caption.RectTransform.StretchToParent();
+        caption.RaycastTarget = false;
+        caption.GameObject.AddComponent<LocalizationUIText>().key = "SETTINGS_HEADER";
+        var panel = SettingsSetup.AddTo(parent.GameObject);
+        button.AddComponent<Button>().Clicked += () =>
+        {
+            panel.GameObject.SetActive(true);
+            panel.Transform.SetAsLastSibling();
+        };
     }
 
     /// <summary>A row with the tab's name and its info button, which pulses until opened once.</summary>

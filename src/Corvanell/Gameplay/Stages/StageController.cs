@@ -144,8 +144,17 @@ public abstract class StageController : Component, IGameFlowEventInput, IPlayRes
             StageId = StageId, Successful = true, SenseSpent = spentToSolve, Time = PlayTime,
             RankPoints = score.RankPoints, Stars = score.Stars,
         });
+        GrantFirstSolveAwards();
         InvokeFinishedGame(new PlayResult { StageId = StageId, Successful = true });
         return score;
+    }
+
+    // The awards of a first solve are granted with the success report itself; the win panel only animates
+    // them into the counters. Granting them when the panel shows would lose them if the game ended between.
+    private void GrantFirstSolveAwards()
+    {
+        if (CorvanellApp.Instance?.PlayerUpdate is not { } update || Data?.Awards is not { } awards) return;
+        UI.Puzzle.WinResultView.GrantAwards(update, awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
     }
 
     protected void InvokeStagePlayed(PlayResult result) => StagePlayed?.Invoke(result);

@@ -9,9 +9,11 @@ public sealed class StageReportTests
 {
     private const string Stage = """[ { "StageId": "cctv-1", "StageType": "CCTV", "VideoPath": "cctv-1.mp4" } ]""";
 
-    private static StageHarness Playing(int sense = 20, StageStats? stats = null)
+    private const string AwardedStage = """[ { "StageId": "cctv-1", "StageType": "CCTV", "VideoPath": "cctv-1.mp4", "Awards": { "Sense": 0, "Xp": 20, "Coin": 30, "Cyber": 5 } } ]""";
+
+    private static StageHarness Playing(int sense = 20, StageStats? stats = null, string stage = Stage)
     {
-        var h = new StageHarness(Stage, sense);
+        var h = new StageHarness(stage, sense);
         if (stats != null) h.Player.LoadLocalProfile().StageStats.Add(stats);
         File.WriteAllText(h.Packaged("cctv-1.mp4"), "v");
         h.Present("cctv-1");
@@ -54,6 +56,21 @@ public sealed class StageReportTests
             Assert.Empty(h.EndEvents);
         }
         Assert.Equal(successful, h.Player.GetStageSolved("cctv-1"));
+    }
+
+    [Fact]
+    public void The_awards_of_a_first_solve_are_granted_with_the_success_report_and_a_replay_grants_nothing()
+    {
+        using var h = Playing(stage: AwardedStage);
+        var stage = h.Stage!;
+        var (coins, cyber) = (h.Player.Coins, h.Player.CyberSource);
+        h.Do(() => stage.Score(true, (_, _) => 0f));
+        Assert.Equal((coins + 30, cyber + 5), (h.Player.Coins, h.Player.CyberSource));
+
+        using var replay = Playing(stats: new StageStats { StageId = "cctv-1", Solved = true }, stage: AwardedStage);
+        var before = (replay.Player.Coins, replay.Player.CyberSource);
+        replay.Do(() => replay.Stage!.Score(true, (_, _) => 0f));
+        Assert.Equal(before, (replay.Player.Coins, replay.Player.CyberSource));
     }
 
     [Theory]

@@ -18,7 +18,7 @@ public sealed partial class CCTVStageController
         for (var i = 0; i < data.Assists.Length; i++)
         {
             var record = data.Assists[i];
-            var view = World.Instantiate<CCTVAssistView>(assistButtonTemplate, assistButtonsContainer);
+            var view = World.Templates.Instantiate(assistButtonTemplate, assistButtonsContainer, rect: true).GetComponent<CCTVAssistView>()!;
             view.stageAssist = record;
             view.cctvStageController = this;
             view.avaibleCost = playerView?.CyberSource ?? 0;

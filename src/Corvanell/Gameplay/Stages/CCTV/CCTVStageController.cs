@@ -236,7 +236,7 @@ public sealed partial class CCTVStageController : StageController
         TargetView? last = null;
         foreach (var target in data.Targets)
         {
-            var view = World.Instantiate<TargetView>(targetTemplate, videoPlayer.Transform);
+            var view = World.Templates.Instantiate(targetTemplate, videoPlayer.Transform, rect: true).GetComponent<TargetView>()!;
             view.data = target;
             view.Clicked += OnTargetClicked;
             targetViews[target.Id] = view;

@@ -102,16 +102,16 @@ public static class PuzzlePanelsSetup
         view.puzzleValueText = PanelParts.Label(o, "PuzzleValueText", new Vector2(0, 640), new Vector2(900, 90), 44);
         for (var i = 0; i < view.stars.Length; i++)
         {
-            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 170, 460), new Vector2(140, 140), StarColor.WithAlpha(0));
+            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(90, 90), StarColor.WithAlpha(0));
             star.Transform.LocalScale = Vector3.Zero;
             star.GameObject.SetActive(false);
             view.stars[i] = star.GameObject;
         }
-        view.leaderOneValueText = PanelParts.Label(o, "LeaderOneValueText", new Vector2(0, 300), new Vector2(900, 90), 48);
-        view.visionInfoText = PanelParts.Label(o, "VisionInfoText", new Vector2(-220, 180), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
-        view.visionValueText = PanelParts.Label(o, "VisionValueText", new Vector2(220, 180), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
-        view.senseSpentInfoText = PanelParts.Label(o, "SenseSpentInfoText", new Vector2(-220, 90), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
-        view.senseSpentValueText = PanelParts.Label(o, "SenseSpentValueText", new Vector2(220, 90), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
+        view.leaderOneValueText = PanelParts.Label(o, "LeaderOneValueText", new Vector2(0, 400), new Vector2(900, 90), 48);
+        view.visionInfoText = PanelParts.Label(o, "VisionInfoText", new Vector2(-220, 120), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
+        view.visionValueText = PanelParts.Label(o, "VisionValueText", new Vector2(220, 120), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
+        view.senseSpentInfoText = PanelParts.Label(o, "SenseSpentInfoText", new Vector2(-220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
+        view.senseSpentValueText = PanelParts.Label(o, "SenseSpentValueText", new Vector2(220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
 
         (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", SenseColor, -330);
         (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", XpColor, -110);

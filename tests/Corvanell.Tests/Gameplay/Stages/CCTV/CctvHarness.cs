@@ -8,6 +8,7 @@ using Corvanell.Gameplay.Stages.CCTV;
 using Corvanell.Player;
 using Corvanell.Sound;
 using Corvanell.Tests.App;
+using Corvanell.UI;
 using Engine;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -43,6 +44,7 @@ public sealed class CctvHarness : IDisposable
     public CctvHarness(double videoSeconds = 30, Action<PlayerController>? player = null)
     {
         EngineConsole.Sink = Console;
+        AppServices.Texts = key => "[" + key + "]";
         DataFolders.PersistentDataPath = Path.Combine(folder, "persistent");
         DataFolders.PackagedDataPath = Path.Combine(folder, "packaged");
         Preferences.Open(Path.Combine(folder, Preferences.FileName));
@@ -149,6 +151,7 @@ public sealed class CctvHarness : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        AppServices.Reset();
         CorvanellApp.ResetStatics();
         Log.Reset();
         Preferences.Reset();

@@ -71,7 +71,7 @@ public sealed class CctvHuntTests
         game.TapVideo();
         var marker = CctvHarness.Centre(stage.targetViewVisible!.GameObject);
 
-        game.Tap(marker + new Vector2(0, away));
+        game.Tap(marker + new Vector2(away, 0));
         game.Run(1.6);
 
         Assert.True(stage.zoomIn);
