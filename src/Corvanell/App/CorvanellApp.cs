@@ -232,5 +232,6 @@ public sealed class CorvanellApp
         Instance = null;
         Localization.LocalizationManager.ResetStatics();
         Localization.FontController.ResetStatics();
+        LoadingScene.ResetStatics();
     }
 }

@@ -28,7 +28,7 @@ public static class GameScenes
             downloads.BundleLoaderSource = () => CorvanellApp.Instance?.assetBundlesSystem;
         });
         world.Scenes.Register("Splash", ctx => SceneLayouts.BuildSplash(ctx));
-        world.Scenes.Register("Loading", ctx => ctx.CreateObject("Loading"));
+        world.Scenes.Register("Loading", ctx => LoadingLayout.Build(ctx));
         world.Scenes.Register("Intro", ctx => SceneLayouts.BuildIntro(ctx));
         world.Scenes.Register("Main", ctx => SceneLayouts.BuildMain(ctx));
     }

@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly MeshUploader meshes = new();
     private readonly SurfaceTextures surfaces = new();
-    private readonly Dictionary<(int, int), RenderTexture2D> scratch = new();
+    private readonly Dictionary<(int, int, bool), (RenderTexture2D Target, long LastUsed)> scratch = new();
+    private long frameNumber;
     private readonly List<(float Distance, int Index)> transparent = new();
     private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
     private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
@@ -36,9 +37,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] taps = ShaderSources.DiscTaps();
     private readonly Shader lit;
     private readonly Shader blur;
+    private readonly Shader composite;
     private readonly int unlitLoc, ambientLoc, viewPosLoc, fogLoc, fogColorLoc, lightCountLoc;
     private readonly int lightPositionLoc, lightDirectionLoc, lightColorLoc, lightRangeLoc;
-    private readonly int texelLoc, bandLoc, tapsLoc;
+    private readonly int texelLoc, bandLoc, tapsLoc, compositeBandLoc, blurredLoc;
     private RlMaterial material;
     private bool disposed;
 
@@ -46,9 +48,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var es = Rlgl.GetVersion() == GlVersion.OpenGlEs20;
         lit = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex(es), ShaderSources.LitFragment(es));
-        blur = Raylib_cs.Raylib.LoadShaderFromMemory(null!, ShaderSources.TiltShiftFragment(es));
-        LitReady = lit.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
-        TiltShiftReady = blur.Id != 0 && blur.Id != Rlgl.GetShaderIdDefault();
+        blur = Raylib_cs.Raylib.LoadShaderFromMemory(null!, ShaderSources.TiltShiftBlurFragment(es));
+        composite = Raylib_cs.Raylib.LoadShaderFromMemory(null!, ShaderSources.TiltShiftCompositeFragment(es));
+        LitReady = Compiled(lit);
+        TiltShiftReady = Compiled(blur) && Compiled(composite);
         if (!LitReady) EngineConsole.LogError("3D: the lit shader did not compile; meshes are drawn unlit");
         if (!TiltShiftReady) EngineConsole.LogError("3D: the tilt-shift shader did not compile; the blur is left out");
 
@@ -65,6 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         texelLoc = Location(blur, "texel");
         bandLoc = Location(blur, "band");
         tapsLoc = Location(blur, "taps");
+        compositeBandLoc = Location(composite, "band");
+        blurredLoc = Location(composite, "texture1");
         if (TiltShiftReady)
             fixed (float* t = taps) Raylib_cs.Raylib.SetShaderValueV(blur, tapsLoc, t, ShaderUniformDataType.Vec2, ShaderSources.BlurTaps);
 
@@ -100,13 +105,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (ref readonly var pass in list.Passes)
         {
             if (pass.Target != null) continue;
-            if (!any)
+            // A first camera that clears to its background covers the frame's own clear colour anyway.
+            if (!any && pass.ClearFlags != CameraClearFlags.SolidColor)
             {
                 Raylib_cs.Raylib.BeginTextureMode(frame);
                 Raylib_cs.Raylib.ClearBackground(clear.ToRaylib());
                 Raylib_cs.Raylib.EndTextureMode();
-                any = true;
             }
+            any = true;
             DrawPass(list, pass, frame, topDown: false);
         }
         return any;
@@ -114,8 +120,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void EndFrame(long frame)
     {
+        frameNumber = frame;
         meshes.Sweep(frame);
         surfaces.Sweep(frame);
+        // Scratch pictures of sizes no longer drawn (the window was resized, the blur switched off) go after a while.
+        if (scratch.Count == 0 || frame % 60 != 0) return;
+        foreach (var (key, (target, lastUsed)) in scratch.ToArray())
+        {
+            if (frame - lastUsed < 60) continue;
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+            scratch.Remove(key);
+        }
     }
 
     public void Dispose()
@@ -124,12 +139,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         disposed = true;
         meshes.Dispose();
         surfaces.Dispose();
-        foreach (var target in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
+        foreach (var (target, _) in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         scratch.Clear();
         // The material's shader and textures are unloaded by their owners; only its own map list is freed.
         Raylib_cs.Raylib.MemFree(material.Maps);
-        if (LitReady) Raylib_cs.Raylib.UnloadShader(lit);
-        if (TiltShiftReady) Raylib_cs.Raylib.UnloadShader(blur);
+        foreach (var shader in new[] { lit, blur, composite })
+            if (Compiled(shader)) Raylib_cs.Raylib.UnloadShader(shader);
     }
 
     /// <param name="topDown">The destination keeps its rows from the top (a target texture), not as the rasteriser counts them (the frame).</param>
@@ -144,7 +159,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        var picture = Scratch(pass.Width, pass.Height);
+        // The scene is drawn whole, blurred at half size (a quarter of the pixels to blur), and the two are
+        // mixed row by row into the destination.
+        var picture = Scratch(pass.Width, pass.Height, half: false);
+        var blurred = Scratch(Math.Max(1, pass.Width / 2), Math.Max(1, pass.Height / 2), half: true);
         Raylib_cs.Raylib.BeginTextureMode(picture);
         if (pass.ClearFlags != CameraClearFlags.SolidColor)
             // The blur covers what the destination held before this camera, as it would drawn in place.
@@ -153,13 +171,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawScene(list, pass, flipRows: false);
         Raylib_cs.Raylib.EndTextureMode();
 
-        Raylib_cs.Raylib.BeginTextureMode(destination);
         var band = new Vector4(settings.FocusPosition, settings.FocusHeight / 2, settings.Falloff, settings.BlurRadius * pass.Height);
         var texel = new Vector2(1f / pass.Width, 1f / pass.Height);
+        Raylib_cs.Raylib.BeginTextureMode(blurred);
         Raylib_cs.Raylib.SetShaderValue(blur, bandLoc, band, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(blur, texelLoc, texel, ShaderUniformDataType.Vec2);
         Raylib_cs.Raylib.BeginShaderMode(blur);
-        Blit(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        Blit(picture.Texture, blurred.Texture.Width, blurred.Texture.Height, flipSource: true);
+        Raylib_cs.Raylib.EndShaderMode();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginTextureMode(destination);
+        Raylib_cs.Raylib.SetShaderValue(composite, compositeBandLoc, band, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.BeginShaderMode(composite);
+        BeginReplacing();
+        // After the blend change, which empties the library's list of extra textures for the next draw.
+        Raylib_cs.Raylib.SetShaderValueTexture(composite, blurredLoc, blurred.Texture);
+        DrawWhole(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndTextureMode();
     }
@@ -167,11 +196,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Copies a picture over the whole current target, replacing what is there.</summary>
     private static void Blit(Texture2D source, int width, int height, bool flipSource)
     {
+        BeginReplacing();
+        DrawWhole(source, width, height, flipSource);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
+    private static void BeginReplacing()
+    {
         Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+    }
+
+    /// <param name="flipSource">The source keeps its rows as the rasteriser counts them (drawn upside down), the destination from the top.</param>
+    private static void DrawWhole(Texture2D source, int width, int height, bool flipSource)
+    {
         var from = new RlRectangle(0, 0, source.Width, flipSource ? -source.Height : source.Height);
         Raylib_cs.Raylib.DrawTexturePro(source, from, new RlRectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
-        Raylib_cs.Raylib.EndBlendMode();
     }
 
     private static void Clear(in CameraPass3D pass)
@@ -209,9 +249,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var instances = list.Instances;
         transparent.Clear();
         var eye = pass.Position;
+        var viewProjection = pass.View * pass.Projection;
         for (var i = 0; i < instances.Length; i++)
         {
             ref readonly var instance = ref instances[i];
+            if (!InView(instance, viewProjection)) continue;
             if (instance.Material is { IsTransparent: true })
             {
                 transparent.Add((Vector3.DistanceSquared(eye, instance.LocalToWorld.Translation), i));
@@ -235,6 +277,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
+    }
+
+    /// <summary>False when the mesh's bounds lie wholly outside one side of the view.</summary>
+    private static bool InView(in MeshInstance3D instance, Matrix4x4 viewProjection)
+    {
+        var toClip = instance.LocalToWorld * viewProjection;
+        var min = instance.Mesh.BoundsMin;
+        var max = instance.Mesh.BoundsMax;
+        // One bit per clip plane that every corner lies beyond.
+        var outside = 0b111111;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(p, 1), toClip);
+            var bits = 0;
+            if (c.X < -c.W) bits |= 1;
+            if (c.X > c.W) bits |= 2;
+            if (c.Y < -c.W) bits |= 4;
+            if (c.Y > c.W) bits |= 8;
+            if (c.Z < -c.W) bits |= 16;
+            if (c.Z > c.W) bits |= 32;
+            outside &= bits;
+            if (outside == 0) return true;
+        }
+        return outside == 0;
     }
 
     private void SetSceneUniforms(RenderList3D list, in CameraPass3D pass)
@@ -284,21 +351,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < parts.Count; i++) Raylib_cs.Raylib.DrawMesh(parts[i], material, transform);
     }
 
-    private RenderTexture2D Scratch(int width, int height)
+    private RenderTexture2D Scratch(int width, int height, bool half)
     {
-        if (scratch.TryGetValue((width, height), out var target)) return target;
-        // Sizes change with the window; only the few in use are kept.
-        if (scratch.Count >= 4)
+        if (scratch.TryGetValue((width, height, half), out var kept))
         {
-            foreach (var old in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(old);
-            scratch.Clear();
+            scratch[(width, height, half)] = (kept.Target, frameNumber);
+            return kept.Target;
         }
-        target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         Raylib_cs.Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        scratch[(width, height)] = target;
+        scratch[(width, height, half)] = (target, frameNumber);
         return target;
     }
 
-    private static int Location(Shader shader, string name) => shader.Id == 0 ? -1 : Raylib_cs.Raylib.GetShaderLocation(shader, name);
+    private static int Location(Shader shader, string name) => Compiled(shader) ? Raylib_cs.Raylib.GetShaderLocation(shader, name) : -1;
+
+    // The library falls back to its default shader when one does not compile.
+    private static bool Compiled(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 }

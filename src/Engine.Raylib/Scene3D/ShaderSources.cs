@@ -10,6 +10,7 @@ internal static class ShaderSources
     public const int MaxLights = 4;
     public const int BlurTaps = 16;
 
+    // Vertex work is kept small: software drawing shades vertices on one thread but pixels on all of them.
     public static string LitVertex(bool es) => (es ? "#version 100\n#define IN attribute\n#define OUT varying\n" : "#version 330\n#define IN in\n#define OUT out\n") + """
         IN vec3 vertexPosition;
         IN vec2 vertexTexCoord;
@@ -31,9 +32,7 @@ internal static class ShaderSources
 
     // Diffuse light only: the ambient term plus each light's Lambert term, directional, point (linear falloff
     // to its range) or spot (a point light inside its cone); then linear distance fog.
-    public static string LitFragment(bool es) => (es
-        ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define OUTPUT gl_FragColor\n"
-        : "#version 330\n#define IN in\n#define TEXTURE texture\n#define OUTPUT finalColor\nout vec4 finalColor;\n") + $$"""
+    public static string LitFragment(bool es) => FragmentHeader(es) + $$"""
         IN vec2 fragTexCoord;
         IN vec3 fragNormal;
         IN vec3 fragPosition;
@@ -87,11 +86,24 @@ internal static class ShaderSources
         }
         """;
 
-    // A disc of taps whose radius grows with the row's distance from the sharp band (all in picture fractions,
-    // the radius in pixels). Rows inside the band read one texel.
-    public static string TiltShiftFragment(bool es) => (es
+    // How much a row is blurred: 0 inside the sharp band, growing (smoothly) to 1 at the falloff's end, times
+    // the largest radius in pixels. Rows count from the top of the picture.
+    private const string BlurRadius = """
+        float blurRadius(float row, vec4 band)
+        {
+            float outside = abs(row - band.x) - band.y;
+            float t = band.z > 0.0 ? clamp(outside / band.z, 0.0, 1.0) : step(0.0, outside);
+            return (outside > 0.0 ? t * t * (3.0 - 2.0 * t) : 0.0) * band.w;
+        }
+        """;
+
+    private static string FragmentHeader(bool es) => es
         ? "#version 100\nprecision mediump float;\n#define IN varying\n#define TEXTURE texture2D\n#define OUTPUT gl_FragColor\n"
-        : "#version 330\n#define IN in\n#define TEXTURE texture\n#define OUTPUT finalColor\nout vec4 finalColor;\n") + $$"""
+        : "#version 330\n#define IN in\n#define TEXTURE texture\n#define OUTPUT finalColor\nout vec4 finalColor;\n";
+
+    // The blurred picture, drawn at half size: a disc of taps over the full picture whose radius follows the row.
+    // Rows inside the band read one texel.
+    public static string TiltShiftBlurFragment(bool es) => FragmentHeader(es) + BlurRadius + $$"""
         IN vec2 fragTexCoord;
         IN vec4 fragColor;
         uniform sampler2D texture0;
@@ -100,10 +112,7 @@ internal static class ShaderSources
         uniform vec2 taps[{{BlurTaps}}];
         void main()
         {
-            float row = 1.0 - fragTexCoord.y;
-            float outside = abs(row - band.x) - band.y;
-            float t = band.z > 0.0 ? clamp(outside / band.z, 0.0, 1.0) : step(0.0, outside);
-            float radius = (outside > 0.0 ? t * t * (3.0 - 2.0 * t) : 0.0) * band.w;
+            float radius = blurRadius(1.0 - fragTexCoord.y, band);
             vec4 sum = TEXTURE(texture0, fragTexCoord);
             if (radius > 0.5)
             {
@@ -111,6 +120,21 @@ internal static class ShaderSources
                 sum /= float({{BlurTaps}} + 1);
             }
             OUTPUT = sum;
+        }
+        """;
+
+    // The full picture, sharp inside the band, fading into the blurred one outside it.
+    public static string TiltShiftCompositeFragment(bool es) => FragmentHeader(es) + BlurRadius + """
+        IN vec2 fragTexCoord;
+        IN vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 band;
+        void main()
+        {
+            float amount = clamp(blurRadius(1.0 - fragTexCoord.y, band) / 1.5, 0.0, 1.0);
+            vec4 sharp = TEXTURE(texture0, fragTexCoord);
+            OUTPUT = amount > 0.0 ? mix(sharp, TEXTURE(texture1, fragTexCoord), amount) : sharp;
         }
         """;
 

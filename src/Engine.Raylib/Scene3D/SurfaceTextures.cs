@@ -6,8 +6,9 @@ using EngineTexture = Engine.Rendering.Texture;
 namespace Engine.Raylib.Scene3D;
 
 /// <summary>
-/// The textures of 3D materials, uploaded apart from the interface's: a surface seen at a slant needs mipmaps,
-/// and a surface tiles its texture, so these repeat where the interface's are clamped. Uploaded on first use
+/// The textures of 3D materials, uploaded apart from the interface's: a surface seen at a slant needs mipmaps
+/// (picked, not blended: software drawing pays for every texel read), and a surface tiles its texture, so these
+/// repeat where the interface's are clamped. Uploaded on first use
 /// and again when the pixels change; released once the game no longer holds the texture.
 /// </summary>
 internal sealed unsafe class SurfaceTextures : IDisposable
@@ -84,7 +85,7 @@ internal sealed unsafe class SurfaceTextures : IDisposable
             if (entry.Texture.Id == 0) return;
         }
         Raylib_cs.Raylib.GenTextureMipmaps(ref entry.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        Raylib_cs.Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(entry.Texture, TextureWrap.Repeat);
     }
 

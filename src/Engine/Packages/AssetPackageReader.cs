@@ -8,7 +8,7 @@ namespace Engine.Packages;
 /// <summary>
 /// Reads our asset-package format: a zip whose "manifest.json" describes, in this order, "format" (1), "name",
 /// "version", "textures" (name, path: PNG or JPG), "meshes" (name, path: glTF 2.0, optional "mesh" inside it),
-/// "materials" (name, "color", optional "texture") and "objects", trees of named, tagged nodes with a
+/// "materials" (name, "color", optional "texture" and "unlit") and "objects", trees of named, tagged nodes with a
 /// transform, "components" of the kinds in <see cref="ComponentKinds"/> and "children". The package is data
 /// only. Any fault (a damaged zip, an entry name that is not a plain relative path, a bad or dangling
 /// manifest value, an unreadable mesh or texture) refuses the whole package with an
@@ -109,6 +109,7 @@ public static class AssetPackageReader
             {
                 Name = itemName,
                 Color = ManifestJson.Color(e, "color", Color.White, where),
+                Unlit = ManifestJson.Bool(e, "unlit", false, where),
                 Texture = ManifestJson.OptionalString(e, "texture", where) is { } t
                     ? textures.GetValueOrDefault(t) ?? throw ManifestJson.Bad(where, "texture", "names no texture of the package: \"" + t + "\"")
                     : null,

@@ -8,10 +8,10 @@ namespace Engine.Scene3D;
 public sealed class TiltShift : Component
 {
     /// <summary>Centre of the sharp band, from 0 (top of the picture) to 1 (bottom).</summary>
-    public float FocusPosition { get; set; } = 0.55f;
+    public float FocusPosition { get; set; } = 0.62f;
 
     /// <summary>Height of the sharp band.</summary>
-    public float FocusHeight { get; set; } = 0.2f;
+    public float FocusHeight { get; set; } = 0.36f;
 
     /// <summary>How far beyond the band's edges the blur takes to reach its full size.</summary>
     public float Falloff { get; set; } = 0.3f;

@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Text;
 using Corvanell.Ads;
 using Corvanell.App;
-using Corvanell.App.Localization;
 using Corvanell.App.Scenes;
 using Corvanell.Downloader;
 using Corvanell.Player;
@@ -19,8 +18,8 @@ using Microsoft.Extensions.Time.Testing;
 namespace Corvanell.Tests.App;
 
 /// <summary>
-/// The game's root walking into the real Loading scene on an Android device, with the download controller
-/// running in the start scene, the stand-in scenes of <see cref="AppHarness"/> around it, a map-package system
+/// The game's root walking into the real Loading scene on an Android device, from the game's own start scene
+/// (with its download controller), the stand-in scenes of <see cref="AppHarness"/> around it, a map-package system
 /// the test ends by hand, synthetic welcome videos and a stepped clock. Files go to temporary packaged and
 /// persistent folders; the test writes the player's profile before Splash finishes.
 /// </summary>
@@ -62,13 +61,6 @@ public sealed class LoadingHarness : IDisposable
 
         Host = new HeadlessHost(Clock, Clock.Advance) { FrameTime = TimeSpan.FromSeconds(0.05) };
         GameScenes.Register(World);
-        World.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
-        {
-            AdsSetup.AddTo(ctx.CreateObject(AdsSetup.ObjectName));
-            ctx.CreateObject("AppServices").AddComponent<LocalizationManager>();
-            ctx.CreateObject("App").AddComponent<AppEntry>();
-            DownloaderSetup.AddTo(ctx.CreateObject(DownloaderSetup.ObjectName));
-        });
         foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Intro", Scene.Intro), ("Main", Scene.Main) })
             World.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<FinishableScene>().Id = scene);
         World.Scenes.Register("Loading", ctx =>
@@ -164,6 +156,7 @@ public sealed class LoadingHarness : IDisposable
         ZipFilez.ResetEvents();
         DownloadController.ResetStatics();
         AdvertSettings.Reset();
+        Engine.Audio.AudioOutput.Reset();
         Log.Reset();
         Preferences.Reset();
         DataFolders.Reset();

@@ -33,6 +33,8 @@ public sealed class LoadingSceneTests
         Assert.All(LoadingScene.PackagedArchives, a => Assert.Equal(firstRun, File.Exists(h.Persistent(a))));
         Assert.Equal("cdn/", scene.configData?.CDNUri);
         Assert.Same(scene.configData, scene.configWeb);
+        Assert.Same(scene.configData, h.App.configData);
+        Assert.Same(scene.configData, h.App.configDataWeb);
         Assert.Contains("bundles/", h.Console.Lines);
         var map = Assert.Single(h.Bundles.Requested);
         Assert.Equal(("bundle-map", h.Packaged("bundle-map"), 0u), (map.Name, map.Uri, map.Version));

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 using ContentBuilder.Cctv;
+using Keelstone.Files;
 
 namespace ContentBuilder.Build;
 
@@ -25,7 +26,10 @@ public sealed class CctvVideosStep : IContentStep
         var stale = new List<(CctvRecipe Recipe, string Target)>();
         foreach (var (recipe, source) in Recipes(context))
         {
-            var target = context.Output(recipe.VideoPath.Split('/'));
+            // The path comes from the sources: it must stay inside the packaged data.
+            var target = SafePath.Join(context.OutputRoot, recipe.VideoPath)
+                ?? throw new InvalidDataException(source + ": \"VideoPath\" " + recipe.VideoPath + " leaves the packaged data");
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             if (IsUpToDate(source, target)) context.Info(recipe.VideoPath + " is up to date");
             else stale.Add((recipe, target));
         }

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Engine.Packages;
 using Engine.Rendering;
 using Engine.Scene3D;
+using ContentBuilder.Map;
 using Keelstone.Files;
 using StbImageWriteSharp;
 
@@ -13,9 +14,11 @@ namespace ContentBuilder.Build;
 /// Builds each asset package from "packages/&lt;name&gt;/package.json" in the sources into the packaged
 /// "bundles/&lt;name&gt;". The source is the package manifest, except that each texture and mesh gives either a
 /// "file" beside the source (PNG or JPG; a binary glTF) or a "generate" recipe: a checker texture
-/// ("pattern": "checker", "size", "cells", "colors") or a primitive mesh ("primitive": "box" with a
-/// three-number "size", or "plane" with a two-number one). Every package is read back before it is written,
-/// so a package the game would refuse stops the build.
+/// ("pattern": "checker", "size", "cells", "colors") or another of <see cref="TexturePatterns"/>; a primitive
+/// mesh ("primitive": "box" with a three-number "size", or "plane" with a two-number one), or one part of a
+/// city ("city": a recipe file beside the source, "part": its name; see <see cref="CityLayout"/>). A
+/// "pictures" list writes flat maps of such cities ("city", "file": where in the packaged data) beside the
+/// package. Every package is read back before it is written, so a package the game would refuse stops the build.
 /// </summary>
 public sealed class PackagesStep : IContentStep
 {
@@ -33,14 +36,25 @@ public sealed class PackagesStep : IContentStep
         {
             var name = Path.GetFileName(folder);
             if (!File.Exists(Path.Combine(folder, SourceFile))) continue;
-            var bytes = Build(folder, name);
+            var (bytes, pictures) = Build(folder, name, context.ContentRoot, withPictures: true);
             File.WriteAllBytes(context.Output(PackagedFolder, name), bytes);
             context.Info($"package {name}: {bytes.Length} bytes");
+            foreach (var (file, png) in pictures)
+            {
+                if (SafePath.Join(context.OutputRoot, file, "ContentBuilder") == null)
+                    throw new InvalidDataException($"{Path.Combine(SourceFolder, name, SourceFile)}: the picture \"{file}\" must stay inside the packaged data.");
+                File.WriteAllBytes(context.Output(file), png);
+                context.Info($"picture {file}: {png.Length} bytes");
+            }
         }
     }
 
-    /// <summary>The package bytes for the sources in <paramref name="folder"/>.</summary>
-    public static byte[] Build(string folder, string name)
+    /// <summary>The package bytes for the sources in <paramref name="folder"/> (under the content root's "packages").</summary>
+    public static byte[] Build(string folder, string name) =>
+        Build(folder, name, Path.GetFullPath(Path.Combine(folder, "..", "..")), withPictures: false).Package;
+
+    /// <summary>The package bytes, and the pictures its "pictures" list asks for (file in the packaged data, PNG bytes).</summary>
+    public static (byte[] Package, List<(string File, byte[] Png)> Pictures) Build(string folder, string name, string contentRoot, bool withPictures)
     {
         var where = Path.Combine(SourceFolder, name, SourceFile);
         JsonObject manifest;
@@ -62,9 +76,34 @@ public sealed class PackagesStep : IContentStep
             ordered[key] = value;
         }
 
+        var cities = new Dictionary<string, CityLayout>(StringComparer.Ordinal);
+        CityLayout City(string file, string at)
+        {
+            var path = SafePath.Join(folder, file, "ContentBuilder") ?? throw new InvalidDataException($"{at}: \"city\" must stay inside the package's source folder.");
+            if (!cities.TryGetValue(path, out var city)) cities[path] = city = CityLayout.Build(path, contentRoot);
+            return city;
+        }
+
         var entries = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         Resolve(ordered, "textures", "textures/{0}.png", where, entries, folder, GenerateTexture);
-        Resolve(ordered, "meshes", "meshes/{0}.glb", where, entries, folder, GenerateMesh);
+        Resolve(ordered, "meshes", "meshes/{0}.glb", where, entries, folder, (recipe, at) =>
+            recipe["city"] is JsonValue city
+                ? GltfMeshes.WriteGlb(City((string)city!, at).Model.MeshOf((string?)recipe["part"] ?? throw new InvalidDataException(at + " needs the city's \"part\".")))
+                : GenerateMesh(recipe, at));
+
+        var pictures = new List<(string File, byte[] Png)>();
+        if (ordered["pictures"] is JsonArray pictureList)
+        {
+            foreach (var item in pictureList.OfType<JsonObject>())
+            {
+                var file = (string?)item["file"] ?? throw new InvalidDataException(where + ": every one of the pictures needs a \"file\".");
+                var cityFile = (string?)item["city"] ?? throw new InvalidDataException($"{where}: picture \"{file}\" needs a \"city\".");
+                if (!withPictures) continue;
+                var city = City(cityFile, $"{where}: picture \"{file}\"");
+                pictures.Add((file, FlatMapPicture.FromRecipe(city.Recipe, cityFile).Draw(city.Model, city.SeaColor)));
+            }
+            ordered.Remove("pictures");
+        }
 
         var bytes = AssetPackageWriter.Write(ordered, entries);
         try
@@ -76,7 +115,7 @@ public sealed class PackagesStep : IContentStep
         {
             throw new InvalidDataException($"{where} makes a package the game refuses: {e.Message}", e);
         }
-        return bytes;
+        return (bytes, pictures);
     }
 
     /// <summary>Turns each item's "file" or "generate" into a "path" to the entry it becomes.</summary>
@@ -112,7 +151,7 @@ public sealed class PackagesStep : IContentStep
 
     private static byte[] GenerateTexture(JsonObject recipe, string at)
     {
-        if ((string?)recipe["pattern"] != "checker") throw new InvalidDataException(at + ": the only texture pattern is \"checker\".");
+        if ((string?)recipe["pattern"] != "checker") return TexturePatterns.Generate(recipe, at);
         var size = (int?)recipe["size"] ?? 64;
         var cells = (int?)recipe["cells"] ?? 8;
         if (size is < 1 or > 4096 || cells < 1 || cells > size) throw new InvalidDataException(at + ": \"size\" must be 1 to 4096 and \"cells\" 1 to the size.");

@@ -244,6 +244,11 @@ public sealed class LoadingScene : SceneController
         }
         configData = config;
         configWeb = config;
+        if (CorvanellApp.Instance is { } app)
+        {
+            app.configData = config;
+            app.configDataWeb = config;
+        }
         EngineConsole.Log(config.CDNUri ?? "");
         EngineConsole.Log(config.CDNBundleUri ?? "");
     }
@@ -365,7 +370,7 @@ public sealed class LoadingScene : SceneController
     private void OnUnzipFinished(string path)
     {
         var count = Player?.GetUnzipQue().Count ?? 0;
-        EngineConsole.Log(count.ToString(CultureInfo.InvariantCulture));
+        EngineConsole.Log("unzip: " + count.ToString(CultureInfo.InvariantCulture));
         // Raised while the archive is still queued: one left is the last one, now done.
         if (count == 1) UnzipEnd();
     }

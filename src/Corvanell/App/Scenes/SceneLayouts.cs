@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanell.App.Localization;
 using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.UI.Puzzle;
+using Corvanell.Map;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -115,18 +116,22 @@ public static class SceneLayouts
 
     public static MainScene BuildMain(SceneContext ctx)
     {
-        var root = CreateCanvas(ctx, "Main");
+        // No backdrop: the city map draws behind the main screen.
+        var root = CreateCanvas(ctx, "Main", withBackground: false);
         var scene = root.AddComponent<MainScene>();
 
-        scene.infoMailButton = CreateInfoRow(root.Transform, "InfoMail", "TAB_MAIL_HEADER", -420, scene.ShowInfoMail);
-        scene.infoFolderButton = CreateInfoRow(root.Transform, "InfoFolder", "TAB_FOLDER_HEADER", -640, scene.ShowInfoFolder);
+        // Two chips side by side under the header, so the map below them stays free for its pins.
+        scene.infoMailButton = CreateInfoRow(root.Transform, "InfoMail", "TAB_MAIL_HEADER", -255, scene.ShowInfoMail);
+        scene.infoFolderButton = CreateInfoRow(root.Transform, "InfoFolder", "TAB_FOLDER_HEADER", 255, scene.ShowInfoFolder);
 
         HudSetup.AddTo(root);
         PuzzlePanelsSetup.RegisterTemplates(ctx.World);
         AddSettings(root.Transform);
 
         // The stage host and the toasts live with the Main scene; stages and banners draw above it.
-        StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
+        var stageHost = StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
+        // The city map with its pins; its info cards and black cover lie over the screens above.
+        MapSetup.AddTo(ctx, root, stageHost);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
         return scene;
     }
@@ -152,22 +157,22 @@ public static class SceneLayouts
         };
     }
 
-    /// <summary>A row with the tab's name and its info button, which pulses until opened once.</summary>
-    private static Image CreateInfoRow(Transform parent, string name, string captionKey, float top, Action onClick)
+    /// <summary>A chip with the tab's name and its info button, which pulses until opened once.</summary>
+    private static Image CreateInfoRow(Transform parent, string name, string captionKey, float x, Action onClick)
     {
         var row = CreateElement(parent, name + "Row");
         var rect = row.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
         rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(920, 170);
-        rect.AnchoredPosition = new Vector2(0, top);
+        rect.SizeDelta = new Vector2(480, 120);
+        rect.AnchoredPosition = new Vector2(x, -330);
         row.AddComponent<Image>().Color = Panel;
 
-        var caption = CreateText(row.Transform, "Caption", 58, TextAnchor.MiddleLeft);
+        var caption = CreateText(row.Transform, "Caption", 46, TextAnchor.MiddleLeft);
         var captionRect = caption.RectTransform;
         captionRect.StretchToParent();
-        captionRect.OffsetMin = new Vector2(50, 0);
-        captionRect.OffsetMax = new Vector2(-200, 0);
+        captionRect.OffsetMin = new Vector2(36, 0);
+        captionRect.OffsetMax = new Vector2(-140, 0);
         caption.RaycastTarget = false;
         caption.GameObject.AddComponent<LocalizationUIText>().key = captionKey;
 
@@ -175,13 +180,13 @@ public static class SceneLayouts
         var buttonRect = button.RectTransform!;
         buttonRect.AnchorMin = buttonRect.AnchorMax = new Vector2(1, 0.5f);
         buttonRect.Pivot = new Vector2(1, 0.5f);
-        buttonRect.SizeDelta = new Vector2(110, 110);
-        buttonRect.AnchoredPosition = new Vector2(-40, 0);
+        buttonRect.SizeDelta = new Vector2(90, 90);
+        buttonRect.AnchoredPosition = new Vector2(-20, 0);
         var image = button.AddComponent<Image>();
         image.Color = Accent;
         button.AddComponent<Button>().Clicked += onClick;
         button.AddComponent<PulsingAnimation>();
-        var mark = CreateText(button.Transform, "Mark", 70, TextAnchor.MiddleCenter, withFontView: false);
+        var mark = CreateText(button.Transform, "Mark", 58, TextAnchor.MiddleCenter, withFontView: false);
         mark.RectTransform.StretchToParent();
         mark.Content = "i";
         mark.Color = Background;
@@ -189,10 +194,11 @@ public static class SceneLayouts
         return image;
     }
 
-    private static GameObject CreateCanvas(SceneContext ctx, string name)
+    private static GameObject CreateCanvas(SceneContext ctx, string name, bool withBackground = true)
     {
         var root = ctx.CreateObject(name, rect: true);
         root.AddComponent<Canvas>();
+        if (!withBackground) return root;
         var background = CreateElement(root.Transform, "Background");
         background.RectTransform!.StretchToParent();
         background.AddComponent<Image>().Color = Background;

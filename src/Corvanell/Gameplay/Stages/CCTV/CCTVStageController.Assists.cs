@@ -50,6 +50,17 @@ public sealed partial class CCTVStageController
         OnAssistUsed(CCTVAssist.NotifySuspectPresent);
     }
 
+    public void OnCleanVideoRequested()
+    {
+    }
+
+    public void OnNotifySuspectPresentRequested()
+    {
+    }
+
+    /// <summary>Shows the suspect's marker in its default colour, not selectable.</summary>
+    public void OnTrackTargetRequested() => targetViewVisible?.ShowTarget(false);
+
     /// <summary>Reports the assist to the player's progress and to the backend.</summary>
     public void OnAssistUsed(CCTVAssist assist)
     {

@@ -29,19 +29,28 @@ public sealed partial class CCTVStageController
         SetGlitchAnimator(true);
     }
 
+    // Where the held rewind has got to, and the picture the player showed when it last sought there.
+    private double? rewindGoal;
+    private int rewindPicture;
+
     public void RewindButtonDown() => rewindValue = true;
 
     /// <summary>One step back while the rewind control is held; at the start the control gives up.</summary>
     public void RewindButton()
     {
         if (videoStopped || !VideoPlaying || videoPlayer?.mediaPlayer is not { } player) return;
-        var goal = player.CurrentTime - RewindStepSeconds;
+        var goal = (rewindGoal ?? player.CurrentTime) - RewindStepSeconds;
         if (goal < 0)
         {
-            player.Seek(0);
+            goal = 0;
             if (pausePlay != null) pausePlay.SetRewindButton = false;
         }
-        else player.Seek(goal);
+        rewindGoal = goal;
+        // Each seek starts the decoder again; one made before the last has shown a picture would only throw
+        // that away, so the steps of such frames are gathered into the next seek.
+        if (rewindPicture == player.Texture.Version && player.CurrentTime != goal && goal > 0) return;
+        player.Seek(goal);
+        rewindPicture = player.Texture.Version;
         if (_audioSource is { IsPlaying: false } audio && rewindClip != null)
         {
             audio.Clip = rewindClip;
@@ -63,7 +72,12 @@ public sealed partial class CCTVStageController
     /// <summary>The release of the rewind or forward control.</summary>
     public void PointerUp()
     {
-        if (!videoStopped && VideoPlaying && videoPlayer?.mediaPlayer is { } player) player.PlaybackRate = 1;
+        if (!videoStopped && VideoPlaying && videoPlayer?.mediaPlayer is { } player)
+        {
+            player.PlaybackRate = 1;
+            if (rewindGoal is { } goal && player.CurrentTime != goal) player.Seek(goal);
+        }
+        rewindGoal = null;
         _audioSource?.Stop();
         rewindValue = false;
     }

@@ -164,9 +164,10 @@ public sealed partial class CCTVStageController
         MarkPick();
         StopGameplay();
         gameEnd = true;
+        // Taken on the frozen frame, so the banner and the panel show the time the score was made of.
+        var reaction = ReactionTime;
         EndGameplay(true);
         yield return new WaitForSeconds(BannerDelayMilliseconds / 1000f);
-        var reaction = ReactionTime;
         _visionPrefabView?.GameObject.SetActive(true);
         Log.Info(LogCategory, "Reaction time " + reaction.ToString(CultureInfo.InvariantCulture) + " s");
         if (_visionPrefabView is { } banner)
@@ -180,7 +181,7 @@ public sealed partial class CCTVStageController
             banner.SetVisionInfoText(FormatTime(reaction), clip);
         }
         SetMessage("");
-        StartCoroutine(ResultWinPanelView());
+        StartCoroutine(ResultWinPanelView(reaction));
     }
 
     // A wrong pick ends the hunt as a loss: the markers show who was who, and the lost panel follows.
@@ -250,7 +251,7 @@ public sealed partial class CCTVStageController
         return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", minutes, seconds, fraction);
     }
 
-    private IEnumerator ResultWinPanelView()
+    private IEnumerator ResultWinPanelView(float reaction)
     {
         yield return new WaitForSeconds(WinPanelDelayMilliseconds / 1000f);
         var sound = SoundController.Instance;
@@ -259,7 +260,7 @@ public sealed partial class CCTVStageController
             sound.CloseSound(sound.CCTV);
             sound.CreateFxSound(sound.FX_PUZZLE_WIN);
         }
-        ShowWinPanel(ReactionTime);
+        ShowWinPanel(reaction);
     }
 
     private void ResultLostPanelView()

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Corvanell.Gameplay.Data;
+using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.UI;
-using Keelstone.Logging;
+using Engine;
 
 namespace Corvanell.Gameplay.Stages.CCTV;
 
@@ -8,24 +10,54 @@ public sealed partial class CCTVStageController
 {
     public const string BbcCutsceneId = "cutscene-bbc";
 
-    /// <summary>The win panel's contents for this play; replays of a solved stage grant and show no score.</summary>
+    public string winPanelTemplate = PuzzlePanelsSetup.WinPanelTemplate;
+    public string lostPanelTemplate = PuzzlePanelsSetup.LostPanelTemplate;
+
+    /// <summary>Creates the win panel under the stage and fills it; a replay of a solved stage grants and shows no score.</summary>
     private void ShowWinPanel(float reaction)
     {
-        var header = AppServices.GetText("CCTV_SUSPECT_FOUND");
-        var showBack = playerUpdate?.LoadLocalProfile()?.StageStats.Exists(s => s.StageId == BbcCutsceneId) ?? false;
-        if (solvedBefore || _cctvStageData is not { } data)
-        {
-            Log.Info(LogCategory, "Win panel of " + StageId + ": " + header + "; solved before, nothing granted; back button " + (showBack ? "shown" : "hidden"));
-            return;
-        }
+        if (Panel<WinResultView>(winPanelTemplate) is not { } view) return;
+        view.HeaderText = AppServices.GetText("CCTV_SUSPECT_FOUND");
+        view.visionInfoTextShare = AppServices.GetText("POINTNAME_CCTV");
+        view.VisionInfoText = view.visionInfoTextShare;
+        view.stageType = (int)StageType.CCTV;
+        view.stageId = StageId;
+        view.cctvStageController = this;
+        view.solvedBefore = solvedBefore;
+        view.SenseSpentInfoTextEnabled = false;
+        var sawBulletin = playerUpdate?.LoadLocalProfile()?.StageStats.Exists(s => s.StageId == BbcCutsceneId) ?? false;
+        if (!sawBulletin) view.backButton?.SetActive(false);
+        if (solvedBefore || _cctvStageData is not { } data) return;
+
         cctvStageStats = playerUpdate?.GetStageStats(StageId);
         var awards = data.Awards;
-        Log.Info(LogCategory, string.Format(CultureInfo.InvariantCulture,
-            "Win panel of {0}: {1}; stars {2}, {3} {4}, vision {5}, sense spent {6}; awards cyber {7}, coin {8}, sense {9}, xp {10}; back button {11}",
-            StageId, header, stars, AppServices.GetText("Point"), rank, FormatTime(reaction), cctvStageStats?.SenseSpentToSolve ?? 0,
-            awards.Cyber, awards.Coin, awards.Sense, awards.Xp, showBack ? "shown" : "hidden"));
+        view.senseSpentValueTextShare = Decimal(cctvStageStats?.SenseSpentToSolve ?? 0);
+        (view.sense, view.xp, view.coin, view.cyber) = (awards.Sense, awards.Xp, awards.Coin, awards.Cyber);
+        view.point = rank;
+        view.CoinValueText = Decimal(awards.Coin);
+        view.CyberValueText = Decimal(awards.Cyber);
+        view.XpValueText = Decimal(awards.Xp);
+        view.SenseValueText = Decimal(awards.Sense);
+        view.SetStar = stars;
+        view.LeaderOneValueText = AppServices.GetText("Point") + " " + Decimal(rank);
+        view.SetAnimation(awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
+        view.visionValueTextShare = FormatTime(reaction);
+        view.VisionValueText = view.visionValueTextShare;
     }
 
-    private void ShowLostPanel() =>
-        Log.Info(LogCategory, "Lost panel of " + StageId + ": " + AppServices.GetText("CCTV_SUSPECT_MISSED"));
+    private void ShowLostPanel()
+    {
+        if (Panel<LostResultView>(lostPanelTemplate) is not { } view) return;
+        view.cctvStageController = this;
+        view.stageType = (int)StageType.CCTV;
+        view.HeaderText = AppServices.GetText("CCTV_SUSPECT_MISSED");
+    }
+
+    private T? Panel<T>(string template) where T : Component
+    {
+        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
+        return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -180,7 +180,7 @@ public sealed partial class CCTVStageController : StageController
         CreateAssistButtons();
         if (cctvInfoView?.genderText is { } description) description.Content = AppServices.GetText(StageId + "-info");
         if (SoundController.Instance is { } sound) sound.SetSound(sound.CCTV, 1, 3);
-        if (glitchEffect?.GetComponent<Image>() is { } glitch)
+        if (glitchEffect?.GetComponent<RawImage>() is { } glitch)
         {
             var alpha = _cctvStageData is { Glitch: > 0 } data ? data.Glitch : 10;
             glitch.Color = Color.White.WithAlpha(Math.Clamp(alpha, 0, 255) / 255f);

@@ -95,7 +95,8 @@ public static class CCTVStageSetup
 
         var glitch = window.CreateChild("GlitchEffect", rect: true);
         glitch.RectTransform!.StretchToParent();
-        var veil = glitch.AddComponent<Image>();
+        var veil = glitch.AddComponent<RawImage>();
+        veil.Texture = CctvSprites.Static();
         veil.Color = Color.White.WithAlpha(10 / 255f);
         veil.RaycastTarget = false;
         glitch.AddComponent<GlitchAnimator>().overlay = veil;

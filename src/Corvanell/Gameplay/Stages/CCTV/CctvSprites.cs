@@ -64,6 +64,27 @@ internal static class CctvSprites
         });
     });
 
+    /// <summary>Static for the glitch overlay: mostly clear, with specks and streaks of grey; the same every time.</summary>
+    public static Texture Static(int width = 320, int height = 180)
+    {
+        var random = new Random(4711);
+        var pixels = new byte[width * height * 4];
+        for (var row = 0; row < height; row++)
+        {
+            // Now and then a whole line flares, as a bad signal does.
+            var streak = random.NextDouble() < 0.06 ? 0.5f + 0.5f * (float)random.NextDouble() : 0f;
+            for (var column = 0; column < width; column++)
+            {
+                var i = (row * width + column) * 4;
+                var grey = (byte)(140 + random.Next(116));
+                var speck = (float)random.NextDouble();
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = grey;
+                pixels[i + 3] = (byte)(255 * Math.Clamp(MathF.Max(speck * speck * speck, streak * (float)random.NextDouble()), 0, 1));
+            }
+        }
+        return new Texture(width, height, pixels) { Name = "cctv-static" };
+    }
+
     /// <summary>Fills a texture of <paramref name="colour"/> whose alpha is <paramref name="coverage"/> (0..1 of the width and height, y down), 4 samples a pixel.</summary>
     private static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage)
     {

@@ -6,9 +6,10 @@ using RectangleF = System.Drawing.RectangleF;
 namespace Corvanell.Gameplay.Stages.CCTV;
 
 /// <summary>
-/// The moving part of the glitch over the video: now and then, for a moment, torn bands of the picture in
-/// offset red and cyan and strips of noise. It draws only while enabled; the stage switches it off when the
-/// frame is frozen. How strong it looks follows the alpha of the overlay's own image.
+/// The moving part of the glitch over the video: it keeps the overlay's static crawling and now and then, for
+/// a moment, draws torn bands in offset red and cyan and strips of noise. It works only while enabled; the
+/// stage switches it off when the frame is frozen, which stills the static. How strong it looks follows the
+/// alpha of the overlay's own picture.
 /// </summary>
 public sealed class GlitchAnimator : Graphic
 {
@@ -17,11 +18,20 @@ public sealed class GlitchAnimator : Graphic
 
     public float burstSeconds = 0.28f;
 
-    public Image? overlay;
+    public RawImage? overlay;
 
     public GlitchAnimator() => RaycastTarget = false;
 
-    protected override void Awake() => overlay ??= GetComponent<Image>();
+    protected override void Awake() => overlay ??= GetComponent<RawImage>();
+
+    protected override void Update()
+    {
+        if (overlay == null) return;
+        // A new stretch of the static each frame, so it crawls like a bad signal.
+        var frame = World.Time.FrameCount;
+        var random = new Random(unchecked((int)frame * 31 + 7));
+        overlay.UvRect = new RectangleF((float)random.NextDouble() * 0.5f, (float)random.NextDouble() * 0.5f, 0.5f, 0.5f);
+    }
 
     protected override void OnDraw(DrawList list, RectangleF screenRect, Vector2 scale)
     {

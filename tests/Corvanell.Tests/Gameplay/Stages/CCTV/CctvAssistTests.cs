@@ -121,7 +121,8 @@ public sealed class CctvAssistTests
         game.Run(0.3);
         game.Tap(CctvHarness.Centre(stage.targetViewVisible!.GameObject));
         Assert.False(stage.redDotEffect!.ActiveSelf);
-        Assert.Equal(40, game.Player.CyberSource);
+        // The assist's price went; the stage's award came with the win.
+        Assert.Equal(50 - 10 + record.Awards.Cyber, game.Player.CyberSource);
     }
 
     private static Look LookOf(CCTVAssistView view)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanell.Gameplay.Stages.CCTV;
+using Corvanell.Gameplay.UI.Puzzle;
 using Engine.Rendering;
 using Engine.Video;
 
@@ -125,6 +126,11 @@ public sealed class CctvHuntTests
         Assert.Equal(VideoState.Finished, game.Video.State);
         Assert.Single(game.Played);
         Assert.DoesNotContain("FX_PUZZLE_LOST", game.PlayingEffects);
+        var panel = game.World.FindObjectOfType<WinResultView>()!;
+        Assert.Equal(3, panel.starValue);
+        Assert.Equal(("[CCTV_SUSPECT_FOUND]", "00:02:00", "[Point] 900"),
+            (panel.headerText!.Content, panel.visionValueTextShare, panel.leaderOneValueText!.Content));
+        Assert.Null(game.World.FindObjectOfType<LostResultView>());
     }
 
     [Fact]
@@ -149,6 +155,8 @@ public sealed class CctvHuntTests
         Assert.Empty(game.Finished);
         Assert.False(stage._visionPrefabView!.GameObject.ActiveSelf);
         Assert.Equal(100, game.Player.Sense);
+        Assert.Equal("[CCTV_SUSPECT_MISSED]", game.World.FindObjectOfType<LostResultView>()!.headerText!.Content);
+        Assert.Null(game.World.FindObjectOfType<WinResultView>());
     }
 
     [Fact]

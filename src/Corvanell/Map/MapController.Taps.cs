@@ -1,0 +1,132 @@
+using Corvanell.App;
+using Corvanell.Gameplay.UI.Puzzle;
+using Engine;
+using Engine.Diagnostics;
+using Engine.Scene3D;
+using Engine.UI;
+using Keelstone.Logging;
+
+namespace Corvanell.Map;
+
+public sealed partial class MapController
+{
+    public const string BranochPin = PinNamePrefix + "fly-branoch";
+    public const string FirstFlyPin = PinNamePrefix + "fly-1";
+    public const string DailyPinTag = "DailyPin";
+    public const string LogoName = "CorvanellLogo";
+
+    /// <summary>Where the card is placed under this object; it slides in from there.</summary>
+    public static readonly System.Numerics.Vector2 CardPosition = new(600, 0);
+
+    /// <summary>The fly pins that old devices solve at a tap instead of playing them.</summary>
+    private static readonly string[] BypassedFlyStages = { "fly-2", "fly-3", "fly-flashback" };
+
+    private EventSystem? router;
+
+    /// <summary>A press that begins on the map (not on the interface) picks what lies under it.</summary>
+    private void TouchControl()
+    {
+        if (touchRaycast || MapTouches.Count(World) == 0) return;
+        if (!World.Input.WasButtonPressed(0) || MapTouches.OverInterface(World, ref router)) return;
+        if (Cam is not { } camera) return;
+        if (!Physics.Raycast(World, camera.ScreenPointToRay(MapTouches.Position(World, 0)), out var hit)) return;
+        var picked = hit.GameObject;
+        EngineConsole.Log(picked.Name);
+        if (picked.CompareTag(PinTag)) TapPin(picked);
+        else if (picked.Name != LogoName && picked.CompareTag(DailyPinTag))
+            Log.Info(LogCategory, "The daily pin " + picked.Name + " was tapped; daily bonuses are not part of the game yet");
+    }
+
+    private void TapPin(GameObject picked)
+    {
+        var name = picked.Name;
+        if (CheckDevice.IsOldDevice || name is BranochPin or FirstFlyPin)
+        {
+            var pin = picked.GetComponent<PuzzleInfoPrefab>();
+            if (pin is { pinStatus: 0 })
+            {
+                Play(s => s.FX_DISABLED_BUTTON);
+                return;
+            }
+            var stageId = name.StartsWith(PinNamePrefix, StringComparison.Ordinal) ? name[PinNamePrefix.Length..] : name;
+            if (name is BranochPin or FirstFlyPin)
+            {
+                PresentUnlessSolved(stageId);
+                return;
+            }
+            if (Array.IndexOf(BypassedFlyStages, stageId) >= 0)
+            {
+                BypassUnlessSolved(stageId, name);
+                return;
+            }
+        }
+        CreatePuzzleInfoPanel(picked);
+        OnTap?.Invoke(name);
+    }
+
+    private void PresentUnlessSolved(string stageId)
+    {
+        if (IsPuzzleSolved(stageId))
+        {
+            Play(s => s.FX_DISABLED_BUTTON);
+            return;
+        }
+        CorvanellApp.Instance?.StagePresentationOutput.PresentStage(stageId);
+    }
+
+    // Old devices cannot fly these stages well, so the tap counts as the flight.
+    private void BypassUnlessSolved(string stageId, string pinName)
+    {
+        if (playerUpdate == null || IsPuzzleSolved(stageId))
+        {
+            Play(s => s.FX_DISABLED_BUTTON);
+            return;
+        }
+        playerUpdate.StageBypass(stageId);
+        if (World.Find(pinName)?.GetComponent<PuzzleInfoPrefab>() is { } pin) Refresh(pin);
+        playerUpdate.RequestCyberSourceChange(1);
+        playerUpdate.RequestCoinsChange(5);
+        Play(s => s.FX_COLLECT_CYBER);
+    }
+
+    /// <summary>Opens the info card of the tapped pin, replacing any card that is open.</summary>
+    public void CreatePuzzleInfoPanel(GameObject hit)
+    {
+        var pin = hit.GetComponent<PuzzleInfoPrefab>();
+        if (pin == null) return;
+        if (pin.pinStatus <= 0)
+        {
+            Play(s => s.FX_DISABLED_BUTTON);
+            return;
+        }
+        if (Transform.ChildCount > 0 && selectedPinId == pin.pinId) return;
+
+        if (selectedPinId >= 0 && selectedPinId < puzzleInfoPrefabs.Length && puzzleInfoPrefabs[selectedPinId] is { IsAlive: true } previous)
+            previous.pinSelected?.SetActive(false);
+        selectedPinId = pin.pinId;
+        pin.pinSelected?.SetActive(true);
+        Play(s => s.FX_ALL_CLICK);
+
+        ClearInfoPanel();
+        if (!World.Templates.Contains(puzzleInfoPanel))
+        {
+            Log.Error(LogCategory, "No info card template \"" + puzzleInfoPanel + "\"");
+            return;
+        }
+        var card = World.Templates.Instantiate(puzzleInfoPanel, Transform, rect: true);
+        card.Name = PuzzleInfoView.ObjectName;
+        if (card.GetComponent<PuzzleInfoView>() is { } view)
+        {
+            view.mapControllerTransform = Transform;
+            view.stageData = pin.stageData;
+            view.status = pin.pinStatus;
+        }
+        if (card.RectTransform is { } rect) rect.AnchoredPosition = CardPosition;
+    }
+
+    /// <summary>Destroys every child of this object: the open card.</summary>
+    public void ClearInfoPanel()
+    {
+        foreach (var child in Transform.Children.ToArray()) World.Destroy(child.GameObject);
+    }
+}
