@@ -68,7 +68,12 @@ public static class HudSetup
         picture.RaycastTarget = false;
         avatar.AddComponent<PlayerAvatarView>().avatarImage = picture;
 
-        var name = Label(Place(header, "PlayerName", left: true, new Vector2(260, -40), new Vector2(440, 70)), 50, TextAnchor.MiddleLeft, Ink);
+        // A long name is cut at the edge of its box rather than running into the counters.
+        var nameBox = Place(header, "PlayerNameBox", left: true, new Vector2(260, -40), new Vector2(420, 70));
+        nameBox.AddComponent<RectMask>();
+        var nameObject = nameBox.CreateChild("PlayerName", rect: true);
+        nameObject.RectTransform!.StretchToParent();
+        var name = Label(nameObject, 46, TextAnchor.MiddleLeft, Ink);
         name.GameObject.AddComponent<FontView>();
         name.RaycastTarget = false;
         name.GameObject.AddComponent<PlayerNameView>().nameText = name;

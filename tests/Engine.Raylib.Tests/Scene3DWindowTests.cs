@@ -1,0 +1,163 @@
+using System.Drawing;
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene3D;
+using EngineColor = Engine.Rendering.Color;
+using EngineTexture = Engine.Rendering.Texture;
+
+namespace Engine.Raylib.Tests;
+
+[Collection("Window")]
+[Trait("Category", "Window")]
+public class Scene3DWindowTests
+{
+    private const int Size = WindowFixture.Size;
+    private readonly WindowFixture window;
+
+    public Scene3DWindowTests(WindowFixture window) => this.window = window;
+
+    private static World NewWorld() => new(TimeProvider.System) { ScreenWidth = Size, ScreenHeight = Size };
+
+    /// <summary>An orthographic camera straight above the origin whose view is exactly 10 x 10 metres of ground.</summary>
+    private static Camera TopCamera(World world)
+    {
+        var o = world.CreateObject("Camera");
+        o.Tag = Camera.MainCameraTag;
+        o.Transform.Position = new Vector3(0, 10, 0);
+        o.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        var camera = o.AddComponent<Camera>();
+        (camera.Projection, camera.OrthographicSize, camera.NearClip, camera.FarClip) = (CameraProjection.Orthographic, 5, 1, 20);
+        camera.BackgroundColor = EngineColor.Black;
+        return camera;
+    }
+
+    private static GameObject Ground(World world, EngineTexture texture)
+    {
+        var o = world.CreateObject("Ground");
+        o.AddComponent<MeshFilter>().Mesh = Mesh.CreatePlane(10, 10);
+        o.AddComponent<MeshRenderer>().Material = new Material { Texture = texture, Unlit = true };
+        return o;
+    }
+
+    private static void AssertColour(PngReader png, int x, int y, (int R, int G, int B) expected, int tolerance = 8)
+    {
+        var (r, g, b, _) = png[x, y];
+        Assert.True(Math.Abs(r - expected.R) <= tolerance && Math.Abs(g - expected.G) <= tolerance && Math.Abs(b - expected.B) <= tolerance,
+            $"pixel {x},{y} is {r},{g},{b}, expected {expected}");
+    }
+
+    // Red top left, green top right, blue bottom left, white bottom right, as the picture is stored.
+    private static EngineTexture Quadrants() =>
+        new(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]);
+
+    [Fact]
+    public void The_scene_shaders_compile_on_this_display()
+    {
+        Assert.True(window.Backend.Scene.LitReady);
+        Assert.True(window.Backend.Scene.TiltShiftReady);
+    }
+
+    [Fact]
+    public void A_camera_draws_upright_into_the_window_under_the_interface_and_into_a_target_texture_the_interface_shows()
+    {
+        var world = NewWorld();
+        var camera = TopCamera(world);
+        Ground(world, Quadrants());
+        world.Step();
+        world.DrawList.AddRect(new RectangleF(45, 45, 10, 10), EngineColor.White.WithAlpha(0.5f));
+
+        var png = window.RenderAndCapture(world.DrawList);
+
+        // Seen from above with north up, the texture lies as it is stored: its top at +Z, its left at -X. The
+        // interface draws over the scene (half white over the red quarter).
+        AssertColour(png, 50, 50, (255, 128, 128));
+        AssertColour(png, 150, 50, (0, 255, 0));
+        AssertColour(png, 50, 150, (0, 0, 255));
+        AssertColour(png, 150, 150, (255, 255, 255));
+
+        var target = EngineTexture.CreateRenderTarget(100, 100);
+        camera.TargetTexture = target;
+        world.Step();
+        world.DrawList.AddTexture(target, new RectangleF(0, 0, 200, 200), EngineColor.White);
+        png = window.RenderAndCapture(world.DrawList);
+
+        AssertColour(png, 50, 50, (255, 0, 0));
+        AssertColour(png, 150, 50, (0, 255, 0));
+        AssertColour(png, 50, 150, (0, 0, 255));
+        AssertColour(png, 150, 150, (255, 255, 255));
+    }
+
+    [Fact]
+    public void Lit_faces_take_the_sun_where_the_engine_projects_them_and_unlit_ones_keep_their_colour()
+    {
+        var world = NewWorld();
+        var o = world.CreateObject("Camera");
+        o.Transform.Position = new Vector3(0, 3, -4);
+        o.Transform.LocalEulerAngles = new Vector3(35, 0, 0);
+        var camera = o.AddComponent<Camera>();
+        camera.BackgroundColor = EngineColor.Black;
+        var sun = world.CreateObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        sun.AddComponent<Light>().Intensity = 0.6f;
+        world.Space3D.AmbientLight = new EngineColor(0.3f, 0.3f, 0.3f);
+        var box = Mesh.CreateBox(Vector3.One);
+        var lit = world.CreateObject("Lit");
+        lit.Transform.Position = new Vector3(-0.8f, 0, 0);
+        lit.AddComponent<MeshFilter>().Mesh = box;
+        lit.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.White };
+        var unlit = world.CreateObject("Unlit");
+        unlit.Transform.Position = new Vector3(0.8f, 0, 0);
+        unlit.AddComponent<MeshFilter>().Mesh = box;
+        unlit.AddComponent<MeshRenderer>().Material = new Material { Color = new EngineColor(0.2f, 0.4f, 0.8f), Unlit = true };
+        world.Step();
+
+        var png = window.RenderAndCapture(world.DrawList);
+        (int, int) At(Vector3 p)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return ((int)s.X, (int)s.Y);
+        }
+
+        // The top faces the sun (0.3 + 0.6), the front is lit only by the ambient light (0.3).
+        var (tx, ty) = At(new Vector3(-0.8f, 0.5f, 0));
+        var (fx, fy) = At(new Vector3(-0.8f, 0, -0.5f));
+        AssertColour(png, tx, ty, (230, 230, 230), 10);
+        AssertColour(png, fx, fy, (77, 77, 77), 10);
+        var (ux, uy) = At(new Vector3(0.8f, 0.5f, 0));
+        var (vx, vy) = At(new Vector3(0.8f, 0, -0.5f));
+        AssertColour(png, ux, uy, (51, 102, 204), 4);
+        AssertColour(png, vx, vy, (51, 102, 204), 4);
+        var (bx, by) = At(new Vector3(0, 1.5f, 3));
+        AssertColour(png, bx, by, (0, 0, 0), 2);
+    }
+
+    [Fact]
+    public void The_tilt_shift_keeps_its_band_sharp_and_blurs_the_rows_beyond_it()
+    {
+        var world = NewWorld();
+        var camera = TopCamera(world);
+        // Thin stripes across the picture: 32 texels over 200 pixels.
+        var stripes = new byte[32 * 4];
+        for (var i = 0; i < 32; i++) stripes.AsSpan(i * 4, 4).Fill(i % 2 == 0 ? (byte)0 : (byte)255);
+        Ground(world, new EngineTexture(32, 1, stripes));
+        var blur = camera.GameObject.AddComponent<TiltShift>();
+        (blur.FocusPosition, blur.FocusHeight, blur.Falloff, blur.BlurRadius) = (0.5f, 0.2f, 0.2f, 0.03f);
+        world.Step();
+
+        var png = window.RenderAndCapture(world.DrawList);
+        int Contrast(int y)
+        {
+            var values = Enumerable.Range(20, 160).Select(x => (int)png[x, y].R).ToArray();
+            return values.Max() - values.Min();
+        }
+
+        Assert.True(Contrast(100) > 200, $"the band's contrast is {Contrast(100)}");
+        Assert.True(Contrast(8) < Contrast(100) / 3, $"the top row's contrast is {Contrast(8)}");
+        Assert.True(Contrast(192) < Contrast(100) / 3, $"the bottom row's contrast is {Contrast(192)}");
+
+        blur.Enabled = false;
+        world.Step();
+        png = window.RenderAndCapture(world.DrawList);
+        Assert.True(Contrast(8) > 200);
+    }
+}
