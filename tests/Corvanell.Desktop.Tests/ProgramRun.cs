@@ -7,6 +7,12 @@ public static class ProgramRun
 {
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Corvanell.Desktop.dll");
 
+    /// <summary>The built sample content that ./test makes before the window tests.</summary>
+    public static string PackagedData =>
+        Environment.GetEnvironmentVariable("CORVANELL_TEST_PACKAGED_DATA") is { Length: > 0 } path && Directory.Exists(path)
+            ? path
+            : throw new InvalidOperationException("CORVANELL_TEST_PACKAGED_DATA names no built content: run the tests through ./test, which builds it");
+
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")

@@ -13,7 +13,8 @@ public static class CameraAngles
     public static float Pitch(Transform camera)
     {
         var forward = camera.Forward;
-        return MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathHelpers.Rad2Deg;
+        // atan2 stays exact near the straight-down view, where an arcsine of the height loses its digits.
+        return MathF.Atan2(-forward.Y, new Vector2(forward.X, forward.Z).Length()) * MathHelpers.Rad2Deg;
     }
 
     /// <summary>Degrees clockwise from +Z seen from above, from -180 to 180.</summary>

@@ -296,6 +296,7 @@ public sealed partial class MapController : Component
 
     private IEnumerator ShowMap()
     {
+        // The dock's new-chapter card opens here once the dock is part of the game.
         MoveToPin();
         touchIsActive = true;
         var chapterId = playerProfile?.UnlockedChapters is { Count: > 0 } chapters ? chapters[^1] : null;

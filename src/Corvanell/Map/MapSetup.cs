@@ -69,6 +69,9 @@ public static class MapSetup
         camera.FarClip = 12000f;
         camera.BackgroundColor = Sea;
         var blur = cameraObject.AddComponent<TiltShift>();
+        // Sharp where the camera puts the pin to play next, a little below the middle of the picture.
+        blur.FocusPosition = 0.62f;
+        blur.FocusHeight = 0.26f;
         var reader = cameraObject.AddComponent<TouchInputController>();
         var mover = cameraObject.AddComponent<MobileTouchCamera>();
 

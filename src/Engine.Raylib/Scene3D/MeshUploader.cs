@@ -6,23 +6,27 @@ namespace Engine.Raylib.Scene3D;
 
 /// <summary>
 /// Uploads each game mesh once, on first use, and releases the uploaded copy once the game no longer holds
-/// the mesh. The library indexes vertices with 16 bits, so a larger mesh is uploaded as several parts.
-/// A mesh without normals gets smooth ones from its triangles.
+/// the mesh. A large mesh (a city merged into one mesh per material) is cut into a grid of regions across its
+/// ground plan, each with its own bounds, so a camera draws only the regions it sees. The library indexes
+/// vertices with 16 bits, so a region with more vertices is uploaded as several parts. A mesh without normals
+/// gets smooth ones from its triangles.
 /// </summary>
 internal sealed unsafe class MeshUploader : IDisposable
 {
     private const int SweepEveryFrames = 120;
     private const int MaxPartVertices = 65535;
+    private const int RegionMinTriangles = 2000;
+    private const int RegionGrid = 4;
 
     private readonly List<Entry> uploaded = new();
 
     public int Count => uploaded.Count;
 
-    public IReadOnlyList<RlMesh> Get(EngineMesh mesh)
+    public IReadOnlyList<GpuPart> Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is Entry entry && entry.Owner == this) return entry.Parts;
         entry = new Entry(this, mesh);
-        foreach (var part in Split(mesh)) entry.Parts.Add(Upload(part));
+        foreach (var part in Split(mesh)) entry.Parts.Add(new GpuPart(Upload(part), part.Min, part.Max));
         mesh.BackendHandle = entry;
         uploaded.Add(entry);
         return entry.Parts;
@@ -51,54 +55,75 @@ internal sealed unsafe class MeshUploader : IDisposable
 
     private static void Release(Entry entry)
     {
-        foreach (var part in entry.Parts) Raylib_cs.Raylib.UnloadMesh(part);
+        foreach (var part in entry.Parts) Raylib_cs.Raylib.UnloadMesh(part.Mesh);
         entry.Parts.Clear();
     }
 
-    internal readonly record struct Part(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices);
+    internal readonly record struct Part(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, ushort[] Indices, Vector3 Min, Vector3 Max);
 
-    /// <summary>The mesh as parts of at most 65535 vertices each, with normals and texture coordinates filled in.</summary>
+    /// <summary>The mesh as parts of at most 65535 vertices, by region, with normals and texture coordinates filled in.</summary>
     internal static List<Part> Split(EngineMesh mesh)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : SmoothNormals(positions, mesh.Indices);
         var uvs = mesh.Uvs.Length == positions.Length ? mesh.Uvs : new Vector2[positions.Length];
         var indices = mesh.Indices;
-        var parts = new List<Part>();
-        if (positions.Length <= MaxPartVertices)
+
+        var grid = mesh.TriangleCount >= RegionMinTriangles ? RegionGrid : 1;
+        var regions = new List<int>[grid * grid];
+        for (var r = 0; r < regions.Length; r++) regions[r] = new List<int>();
+        var min = mesh.BoundsMin;
+        var size = Vector3.Max(mesh.BoundsMax - min, new Vector3(1e-6f));
+        for (var tri = 0; tri < indices.Length; tri += 3)
         {
-            var small = new ushort[indices.Length];
-            for (var i = 0; i < indices.Length; i++) small[i] = (ushort)indices[i];
-            parts.Add(new Part(positions, normals, uvs, small));
-            return parts;
+            var centre = (positions[indices[tri]] + positions[indices[tri + 1]] + positions[indices[tri + 2]]) / 3;
+            var gx = Math.Clamp((int)((centre.X - min.X) / size.X * grid), 0, grid - 1);
+            var gz = Math.Clamp((int)((centre.Z - min.Z) / size.Z * grid), 0, grid - 1);
+            regions[gz * grid + gx].Add(tri);
         }
+
+        var parts = new List<Part>();
         var remap = new Dictionary<int, ushort>();
         var p = new List<Vector3>();
         var n = new List<Vector3>();
         var t = new List<Vector2>();
         var ix = new List<ushort>();
-        for (var tri = 0; tri < indices.Length; tri += 3)
+        void Flush()
         {
-            if (p.Count > MaxPartVertices - 3)
+            if (ix.Count > 0)
             {
-                parts.Add(new Part(p.ToArray(), n.ToArray(), t.ToArray(), ix.ToArray()));
-                remap.Clear(); p.Clear(); n.Clear(); t.Clear(); ix.Clear();
-            }
-            for (var corner = 0; corner < 3; corner++)
-            {
-                var source = indices[tri + corner];
-                if (!remap.TryGetValue(source, out var local))
+                var low = p[0];
+                var high = p[0];
+                foreach (var v in p)
                 {
-                    local = (ushort)p.Count;
-                    remap[source] = local;
-                    p.Add(positions[source]);
-                    n.Add(normals[source]);
-                    t.Add(uvs[source]);
+                    low = Vector3.Min(low, v);
+                    high = Vector3.Max(high, v);
                 }
-                ix.Add(local);
+                parts.Add(new Part(p.ToArray(), n.ToArray(), t.ToArray(), ix.ToArray(), low, high));
             }
+            remap.Clear(); p.Clear(); n.Clear(); t.Clear(); ix.Clear();
         }
-        if (ix.Count > 0) parts.Add(new Part(p.ToArray(), n.ToArray(), t.ToArray(), ix.ToArray()));
+        foreach (var region in regions)
+        {
+            foreach (var tri in region)
+            {
+                if (p.Count > MaxPartVertices - 3) Flush();
+                for (var corner = 0; corner < 3; corner++)
+                {
+                    var source = indices[tri + corner];
+                    if (!remap.TryGetValue(source, out var local))
+                    {
+                        local = (ushort)p.Count;
+                        remap[source] = local;
+                        p.Add(positions[source]);
+                        n.Add(normals[source]);
+                        t.Add(uvs[source]);
+                    }
+                    ix.Add(local);
+                }
+            }
+            Flush();
+        }
         return parts;
     }
 
@@ -148,6 +173,9 @@ internal sealed unsafe class MeshUploader : IDisposable
 
         public MeshUploader Owner { get; }
         public WeakReference<EngineMesh> Source { get; }
-        public List<RlMesh> Parts { get; } = new();
+        public List<GpuPart> Parts { get; } = new();
     }
 }
+
+/// <summary>One uploaded piece of a mesh and its bounds in the mesh's own space.</summary>
+internal readonly record struct GpuPart(RlMesh Mesh, Vector3 Min, Vector3 Max);

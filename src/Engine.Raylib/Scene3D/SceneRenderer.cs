@@ -12,8 +12,8 @@ namespace Engine.Raylib.Scene3D;
 /// <summary>
 /// Draws a frame's <see cref="RenderList3D"/>: each camera pass into its target texture or into the window's
 /// off-screen frame, meshes lit by the frame's lights (diffuse) or unlit, opaque ones first and then the
-/// transparent ones from back to front; a pass with a tilt-shift is drawn into a scratch picture and laid into
-/// its destination through the blur shader.
+/// transparent ones from back to front, each piece of a mesh only when its bounds reach into the view; a pass
+/// with a tilt-shift is drawn into a scratch picture, blurred at half size and mixed into its destination.
 /// <para>
 /// The scene's meshes wind their front faces clockwise as seen from in front, so the rasteriser keeps the faces
 /// it would call back faces. A camera's target texture is drawn upside down (as the rasteriser counts rows), so
@@ -28,7 +28,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploader meshes = new();
     private readonly SurfaceTextures surfaces = new();
     private readonly Dictionary<(int, int, bool), (RenderTexture2D Target, long LastUsed)> scratch = new();
-    private long frameNumber;
     private readonly List<(float Distance, int Index)> transparent = new();
     private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
     private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
@@ -42,6 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int lightPositionLoc, lightDirectionLoc, lightColorLoc, lightRangeLoc;
     private readonly int texelLoc, bandLoc, tapsLoc, compositeBandLoc, blurredLoc;
     private RlMaterial material;
+    private long frameNumber;
+    private (int Draws, int Triangles) drawing;
     private bool disposed;
 
     public SceneRenderer()
@@ -83,6 +84,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Game meshes currently uploaded.</summary>
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>Mesh pieces drawn, and their triangles, in the last frame (those out of view are left out).</summary>
+    public (int Draws, int Triangles) LastFrameDrawn { get; private set; }
+
     /// <summary>Draws the passes that have a target texture. Call outside any texture mode.</summary>
     public void DrawTargets(RenderList3D list, TextureUploader textures)
     {
@@ -96,8 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the window's passes into <paramref name="frame"/>, cleared to <paramref name="clear"/> first. Call
-    /// outside any texture mode. False, with the frame untouched, when no pass draws into the window.
+    /// Draws the window's passes into <paramref name="frame"/>, over <paramref name="clear"/> unless the first
+    /// camera clears the picture itself. Call outside any texture mode. False, with the frame untouched, when no
+    /// pass draws into the window.
     /// </summary>
     public bool DrawWindow(RenderList3D list, RenderTexture2D frame, EngineColor clear)
     {
@@ -121,6 +126,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void EndFrame(long frame)
     {
         frameNumber = frame;
+        LastFrameDrawn = drawing;
+        drawing = default;
         meshes.Sweep(frame);
         surfaces.Sweep(frame);
         // Scratch pictures of sizes no longer drawn (the window was resized, the blur switched off) go after a while.
@@ -253,20 +260,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < instances.Length; i++)
         {
             ref readonly var instance = ref instances[i];
-            if (!InView(instance, viewProjection)) continue;
+            if (!InView(instance.LocalToWorld * viewProjection, instance.Mesh.BoundsMin, instance.Mesh.BoundsMax)) continue;
             if (instance.Material is { IsTransparent: true })
             {
                 transparent.Add((Vector3.DistanceSquared(eye, instance.LocalToWorld.Translation), i));
                 continue;
             }
-            DrawInstance(instance);
+            DrawInstance(instance, viewProjection);
         }
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, index) in transparent) DrawInstance(instances[index]);
+            foreach (var (_, index) in transparent) DrawInstance(instances[index], viewProjection);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -279,12 +286,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedView);
     }
 
-    /// <summary>False when the mesh's bounds lie wholly outside one side of the view.</summary>
-    private static bool InView(in MeshInstance3D instance, Matrix4x4 viewProjection)
+    /// <summary>False when the box (in the space <paramref name="toClip"/> starts from) lies wholly outside one side of the view.</summary>
+    private static bool InView(Matrix4x4 toClip, Vector3 min, Vector3 max)
     {
-        var toClip = instance.LocalToWorld * viewProjection;
-        var min = instance.Mesh.BoundsMin;
-        var max = instance.Mesh.BoundsMax;
         // One bit per clip plane that every corner lies beyond.
         var outside = 0b111111;
         for (var corner = 0; corner < 8; corner++)
@@ -338,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.SetShaderValue(lit, fogColorLoc, new Vector3(fogColor.R, fogColor.G, fogColor.B), ShaderUniformDataType.Vec3);
     }
 
-    private void DrawInstance(in MeshInstance3D instance)
+    private void DrawInstance(in MeshInstance3D instance, Matrix4x4 viewProjection)
     {
         var surface = instance.Material;
         var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -348,7 +352,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (LitReady) Raylib_cs.Raylib.SetShaderValue(lit, unlitLoc, surface is { Unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
         var transform = Matrix4x4.Transpose(instance.LocalToWorld);
         var parts = meshes.Get(instance.Mesh);
-        for (var i = 0; i < parts.Count; i++) Raylib_cs.Raylib.DrawMesh(parts[i], material, transform);
+        var toClip = parts.Count > 1 ? instance.LocalToWorld * viewProjection : default;
+        for (var i = 0; i < parts.Count; i++)
+            if (parts.Count == 1 || InView(toClip, parts[i].Min, parts[i].Max))
+            {
+                Raylib_cs.Raylib.DrawMesh(parts[i].Mesh, material, transform);
+                drawing = (drawing.Draws + 1, drawing.Triangles + parts[i].Mesh.TriangleCount);
+            }
     }
 
     private RenderTexture2D Scratch(int width, int height, bool half)

@@ -8,7 +8,7 @@ namespace Engine.Scene3D;
 public sealed class TiltShift : Component
 {
     /// <summary>Centre of the sharp band, from 0 (top of the picture) to 1 (bottom).</summary>
-    public float FocusPosition { get; set; } = 0.62f;
+    public float FocusPosition { get; set; } = 0.68f;
 
     /// <summary>Height of the sharp band.</summary>
     public float FocusHeight { get; set; } = 0.36f;

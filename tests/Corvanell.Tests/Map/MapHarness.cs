@@ -105,7 +105,7 @@ public sealed class MapHarness : IDisposable
     public string[] Effects => World.FindObjectsOfType<FxSoundController>().Select(f => f._audioSource.Clip?.Name ?? "").ToArray();
 
     /// <summary>The open info card, if any.</summary>
-    public PuzzleInfoView? Card => Controller.GetComponentInChildren<PuzzleInfoView>();
+    public PuzzleInfoView? Card => Controller.GameObject.GetComponentInChildren<PuzzleInfoView>();
 
     public void Step(int frames = 1) => Host.Step(frames);
 

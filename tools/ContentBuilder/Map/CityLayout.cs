@@ -341,7 +341,7 @@ public sealed class CityLayout
     /// A street grid over a rectangle ("street" width, "block" sizes), its blocks filled with "lots" buildings
     /// each: flat-roofed boxes of "walls" and "roofs", or with a "houses" share pitched-roof houses of
     /// "houseRoofs"; "parks" is the share of blocks left green with trees, "fill" the share of lots built on.
-    /// Blocks over water or over a "reserved" rectangle stay empty; lots in a pin's clearing too.
+    /// Blocks over water stay empty, and so do lots over a "reserved" rectangle or in a pin's clearing.
     /// </summary>
     private void District(JsonObject d, string at)
     {
@@ -385,8 +385,7 @@ public sealed class CityLayout
                 var blockMax = new Vector2(xs[i + 1] - setback, zs[j + 1] - setback);
                 if (blockMax.X - blockMin.X < 30 || blockMax.Y - blockMin.Y < 30) continue;
                 if (blockMin.Y < LandEdge(blockMin.X, blockMax.X) + 10) continue;
-                if (reserved.Any(r => r.Min.X < blockMax.X && r.Max.X > blockMin.X && r.Min.Y < blockMax.Y && r.Max.Y > blockMin.Y)) continue;
-                if (park != null && random.NextDouble() < parkShare)
+                if (park != null && random.NextDouble() < parkShare && !Reserved(blockMin, blockMax))
                 {
                     Model.Flat(park, blockMin, blockMax, 0.9f);
                     var count = (int)((blockMax.X - blockMin.X) * (blockMax.Y - blockMin.Y) / 6000);
@@ -396,6 +395,16 @@ public sealed class CityLayout
                 }
                 Lots(blockMin, blockMax, (int)lotsLow, (int)lotsHigh, heightLow, heightHigh, walls, roofs, houseShare, houseRoofs, fill);
             }
+    }
+
+    private bool Reserved(Vector2 min, Vector2 max) =>
+        reserved.Any(r => r.Min.X < max.X && r.Max.X > min.X && r.Min.Y < max.Y && r.Max.Y > min.Y);
+
+    private bool Reserved(Vector2[] outline)
+    {
+        var min = new Vector2(outline.Min(p => p.X), outline.Min(p => p.Y));
+        var max = new Vector2(outline.Max(p => p.X), outline.Max(p => p.Y));
+        return Reserved(min, max);
     }
 
     private void Lots(Vector2 min, Vector2 max, int lotsLow, int lotsHigh, float heightLow, float heightHigh, string[] walls, string[] roofs,
@@ -432,14 +441,14 @@ public sealed class CityLayout
                     var (hw, hd) = turned ? (dd, w) : (w, dd);
                     var ridge = MathF.Min(hd * 0.45f, 26);
                     var outline = Geometry.Rectangle(center, w, dd, 0);
-                    if (!Model.Fits(outline, ground + height + ridge)) continue;
+                    if (Reserved(outline) || !Model.Fits(outline, ground + height + ridge)) continue;
                     Model.House(center, new Vector3(hw, height, hd), ridge, ground, turned ? 90 : 0, wall, Pick(houseRoofs),
                         0.9f + (float)random.NextDouble() * 0.2f);
                 }
                 else
                 {
                     var outline = Geometry.Rectangle(center, w, dd, 0);
-                    if (!Model.Fits(outline, ground + height)) continue;
+                    if (Reserved(outline) || !Model.Fits(outline, ground + height)) continue;
                     Model.Box(center, new Vector3(w, height, dd), ground, 0, wall, Pick(roofs), 0.9f + (float)random.NextDouble() * 0.2f);
                 }
             }
