@@ -30,7 +30,7 @@ public sealed class MapPackageTests : IClassFixture<MapPackageTests.Built>
             File.WriteAllText(settings, """{ "Cipher": { "PassPhrase": "mapphrase", "Salt": "0102030405060708" } }""");
             Context = new BuildContext(RepositoryContent.Root(), Path.Combine(Folder, "out"), CipherSettings.Load(settings));
             new PackagesStep().Run(Context);
-            PackageFile = Path.Combine(Context.OutputRoot, "bundles", "bundle-map");
+            PackageFile = Path.Combine(Context.OutputRoot, "bundle-map");
             Package = AssetPackageReader.ReadFile(PackageFile);
             Pins = StagePin.Read(Path.Combine(Context.ContentRoot, "chapters", "chapters.json"));
         }

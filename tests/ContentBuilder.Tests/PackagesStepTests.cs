@@ -21,11 +21,11 @@ public sealed class PackagesStepTests : IDisposable
         File.WriteAllText(settings, """{ "Cipher": { "PassPhrase": "packagesphrase", "Salt": "0102030405060708" } }""");
         var context = new BuildContext(RepositoryContent.Root(), Path.Combine(folder, "out"), CipherSettings.Load(settings));
         new PackagesStep().Run(context);
-        var first = File.ReadAllBytes(Path.Combine(context.OutputRoot, "bundles", "bundle-sample"));
+        var first = File.ReadAllBytes(Path.Combine(context.OutputRoot, "bundle-sample"));
         Assert.Equal(first, PackagesStep.Build(Path.Combine(context.ContentRoot, "packages", "bundle-sample"), "bundle-sample"));
 
         using var loader = new AssetPackageLoader { PackagedRoot = context.OutputRoot, CacheRoot = Path.Combine(folder, "cache") };
-        var request = loader.Load("bundle-sample", "bundles/bundle-sample", 1);
+        var request = loader.Load("bundle-sample", "bundle-sample", 1);
         await request.Completion.WaitAsync(TimeSpan.FromSeconds(30));
         Assert.Null(request.Error);
         var package = request.Package!;

@@ -74,7 +74,7 @@ public sealed class MapCheck : Component
 
     protected override void Start()
     {
-        mainCamera = Camera.Main(World);
+        mainCamera ??= Camera.Main(World);
         if (IsFlat)
         {
             mapPlane?.SetActive(true);

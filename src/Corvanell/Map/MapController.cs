@@ -112,7 +112,7 @@ public sealed partial class MapController : Component
         playerUpdate = app?.PlayerUpdate;
         _chapterData = stageDataProvider?.GetChapterData();
         playerProfile = playerUpdate?.LoadLocalProfile();
-        mainCamera = Camera.Main(World);
+        mainCamera ??= Camera.Main(World);
         SetMapPrefab = true;
         touchRaycast = false;
         mapCheck = World.Find(MapCheck.ObjectName)?.GetComponent<MapCheck>();
@@ -311,11 +311,8 @@ public sealed partial class MapController : Component
         ReleaseMemory();
     }
 
-    private static void ReleaseUnusedMemory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
+    // Textures, meshes and clips that nothing references any more go with the collection.
+    private static void ReleaseUnusedMemory() => GC.Collect();
 
     private static void Play(Func<SoundController, Engine.Audio.AudioClip?> clip)
     {

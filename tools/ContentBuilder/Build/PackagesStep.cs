@@ -12,7 +12,7 @@ namespace ContentBuilder.Build;
 
 /// <summary>
 /// Builds each asset package from "packages/&lt;name&gt;/package.json" in the sources into the packaged
-/// "bundles/&lt;name&gt;". The source is the package manifest, except that each texture and mesh gives either a
+/// data, as "&lt;name&gt;" at its top (where the Loading scene looks for "bundle-map"). The source is the package manifest, except that each texture and mesh gives either a
 /// "file" beside the source (PNG or JPG; a binary glTF) or a "generate" recipe: a checker texture
 /// ("pattern": "checker", "size", "cells", "colors") or another of <see cref="TexturePatterns"/>; a primitive
 /// mesh ("primitive": "box" with a three-number "size", or "plane" with a two-number one), or one part of a
@@ -24,7 +24,6 @@ public sealed class PackagesStep : IContentStep
 {
     public const string SourceFolder = "packages";
     public const string SourceFile = "package.json";
-    public const string PackagedFolder = "bundles";
 
     public string Name => "asset packages";
 
@@ -37,7 +36,7 @@ public sealed class PackagesStep : IContentStep
             var name = Path.GetFileName(folder);
             if (!File.Exists(Path.Combine(folder, SourceFile))) continue;
             var (bytes, pictures) = Build(folder, name, context.ContentRoot, withPictures: true);
-            File.WriteAllBytes(context.Output(PackagedFolder, name), bytes);
+            File.WriteAllBytes(context.Output(name), bytes);
             context.Info($"package {name}: {bytes.Length} bytes");
             foreach (var (file, png) in pictures)
             {
