@@ -46,7 +46,7 @@ public sealed class VideosStepTests : IDisposable
     {
         var context = Context("nosuchsource=d=1[v]");
         var failure = Assert.Throws<IOException>(() => new VideosStep().Run(context));
-        Assert.Contains("could not encode", failure.Message);
+        Assert.Contains("could not make", failure.Message);
         Assert.Contains("nosuchsource", failure.Message);
         Assert.Empty(Directory.GetFiles(context.OutputRoot));
     }

@@ -13,10 +13,11 @@ public static class Ffmpeg
     public const string Program = "ffmpeg";
 
     /// <summary>Encodes a filter graph ending in [v] (and [a] when it has sound) as an H.264 video.</summary>
-    public static void EncodeVideo(string graph, string target, int crf = 30)
+    public static void EncodeVideo(string graph, string target, int crf = 30, int audioKilobits = 64)
     {
         var arguments = new List<string> { "-filter_complex", graph, "-map", "[v]" };
-        if (graph.Contains("[a]", StringComparison.Ordinal)) arguments.AddRange(new[] { "-map", "[a]", "-c:a", "aac", "-b:a", "64k" });
+        if (graph.Contains("[a]", StringComparison.Ordinal))
+            arguments.AddRange(new[] { "-map", "[a]", "-c:a", "aac", "-b:a", audioKilobits.ToString(System.Globalization.CultureInfo.InvariantCulture) + "k" });
         arguments.AddRange(new[]
         {
             "-c:v", "libx264", "-preset", "veryfast", "-crf", crf.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -62,7 +63,8 @@ public static class Ffmpeg
         }
     }
 
-    private static void Run(IEnumerable<string> arguments, string target)
+    /// <summary>Runs ffmpeg with these arguments (a list, never through a shell); a failure raises its last words.</summary>
+    public static void Run(IEnumerable<string> arguments, string target)
     {
         var info = new ProcessStartInfo(Program)
         {

@@ -90,74 +90,7 @@ public sealed partial class VideosStep : IContentStep
         return path;
     }
 
-    private static void Encode(string graph, string target)
-    {
-        var partial = target + ".partial";
-        var arguments = new List<string>
-        {
-            "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
-            "-filter_complex", graph,
-            "-map", "[v]",
-        };
-        var withSound = graph.Contains("[a]", StringComparison.Ordinal);
-        if (withSound) arguments.AddRange(new[] { "-map", "[a]", "-c:a", "aac", "-b:a", "96k" });
-        arguments.AddRange(new[]
-        {
-            "-c:v", "libx264", "-preset", "veryfast", "-crf", "26", "-pix_fmt", "yuv420p", "-g", "50",
-            "-movflags", "+faststart", "-map_metadata", "-1", "-f", "mp4",
-            "file:" + Path.GetFullPath(partial),
-        });
-        try
-        {
-            Run(arguments, target);
-            File.Move(partial, target, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(partial);
-        }
-    }
-
-    private static void Run(IEnumerable<string> arguments, string target)
-    {
-        var info = new ProcessStartInfo(Program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-        };
-        foreach (var argument in arguments) info.ArgumentList.Add(argument);
-        Process? process;
-        try
-        {
-            process = Process.Start(info);
-        }
-        catch (Win32Exception e)
-        {
-            throw new IOException(Program + " could not be started (" + e.Message + "); install ffmpeg to build the videos", e);
-        }
-        if (process == null) throw new IOException(Program + " could not be started");
-        using (process)
-        {
-            process.StandardInput.Close();
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            process.WaitForExit();
-            _ = output.Result;
-            if (process.ExitCode != 0)
-                throw new IOException(Program + " could not encode " + target + ": " + LastLines(errors.Result, 5));
-        }
-    }
-
-    private static string LastLines(string text, int count)
-    {
-        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var builder = new StringBuilder();
-        foreach (var line in lines.TakeLast(count)) builder.Append(line).Append(' ');
-        return builder.ToString().Trim();
-    }
+    private static void Encode(string graph, string target) => Ffmpeg.EncodeVideo(graph, target, crf: 26, audioKilobits: 96);
 
     [GeneratedRegex(@"\{dir\}/([A-Za-z0-9._-]+)")]
     private static partial Regex UsedFile();
