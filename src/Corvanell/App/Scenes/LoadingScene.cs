@@ -325,6 +325,9 @@ public sealed class LoadingScene : SceneController
     {
         if (avatarPanel is { ActiveSelf: true }) return;
         if (finished || unzipStarted) return;
+        // The map must stand before Main opens: a welcome video that ends first waits for the package, whose
+        // end runs this step again.
+        if (!CheckDevice.Is2DMap && !mainBundlesLoaded) return;
         if (!OnAndroid)
         {
             Finish();

@@ -1,0 +1,335 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Corvanell.Ads;
+using Corvanell.App;
+using Corvanell.App.Scenes;
+using Corvanell.Gameplay.Stages.CCTV;
+using Corvanell.Gameplay.UI.Puzzle;
+using Corvanell.Map;
+using Corvanell.Player;
+using Corvanell.UI;
+using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Scene3D;
+using Engine.Storage;
+using Engine.UI;
+using Engine.Video;
+using Keelstone.Files;
+using Keelstone.Logging;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Corvanell.Tests.EndToEnd;
+
+/// <summary>
+/// The real game from its start scene over the built sample content, played by taps only: the road a new
+/// player takes to the first case and what the story opens after it, and a later start that skips the intro.
+/// </summary>
+[Collection("Global")]
+public sealed class FirstChapterRoadTests
+{
+    private const string DataVariable = "CORVANELL_TEST_PACKAGED_DATA";
+
+    [Fact]
+    public void A_new_player_skips_the_intro_solves_the_first_camera_and_the_story_opens_the_next_case()
+    {
+        using var game = new Game();
+        game.Start();
+
+        // Splash, then Loading with the avatar panel of a player who has no picture yet.
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<LoadingScene>(), 60 * 20), game.Trail());
+        GameObject? confirm = null;
+        Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null, 60 * 5), game.Trail());
+        game.Tap(confirm!);
+
+        // The first run shows the intro; its skip control ends it.
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<IntroScene>(), 60 * 30), game.Trail());
+        GameObject? skip = null;
+        Assert.True(game.Host.StepUntil(() => (skip = game.World.Find("SkipButton")) != null, 60 * 5), game.Trail());
+        game.Tap(skip!);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<MainScene>(), 60 * 10), game.Trail());
+        Assert.Equal(1, Preferences.GetInt(IntroScene.IntroSceneFinishedKey, 0));
+
+        // The first case's pin, tapped where it shows, opens its card; the card's start opens the camera.
+        var map = game.Map;
+        Assert.True(game.Host.StepUntil(() => game.Pin("cctv-1") is { pinStatus: > 0 }, 60 * 10), game.Trail());
+        game.TapPin("cctv-1");
+        Assert.True(game.Host.StepUntil(() => game.Card is { IsActiveAndEnabled: true }, 60 * 2), game.Trail());
+        Assert.Equal("cctv-1", game.Card!.stageData.StageId);
+        game.Host.Advance(TimeSpan.FromSeconds(PuzzleInfoView.SlideSeconds + 0.2));
+        game.Tap(game.Card.GameObject.Transform.Find("StartButton")!.GameObject);
+
+        CCTVStageController? stage = null;
+        Assert.True(game.Host.StepUntil(() => (stage = game.World.FindObjectOfType<CCTVStageController>()) is { IsActiveAndEnabled: true }
+            && stage.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 10), game.Trail());
+
+        // The suspect walks into view at 4 s (content/cctv/cctv-1.json): a tap on the picture where the suspect
+        // is freezes the frame, a second one there zooms in, and the suspect's marker is the pick.
+        var video = stage!.videoPlayer!.mediaPlayer!;
+        Assert.True(game.Host.StepUntil(() => video.CurrentTime >= 5.5f && stage.SuspectInSight, 60 * 10), game.Trail());
+        var missedBefore = game.Player.GetStageStats("cctv-1")?.UnsuccessfulAttempts ?? 0;
+        var screen = stage.videoPlayer.GameObject;
+        game.Tap(screen, stage.targetViewVisible!.GameObject);
+        Assert.True(stage.videoStopped);
+        game.Tap(screen, stage.targetViewVisible.GameObject);
+        Assert.True(stage.zoomIn);
+        game.Host.Advance(TimeSpan.FromSeconds(0.5));
+        game.Tap(stage.targetViews[1].GameObject);
+
+        WinResultView? panel = null;
+        Assert.True(game.Host.StepUntil(() => (panel = game.World.FindObjectOfType<WinResultView>()) is { IsActiveAndEnabled: true }, 60 * 10), game.Trail());
+        var next = panel!.GameObject.Transform.Find("NextButton")!.GameObject;
+        Assert.True(game.Host.StepUntil(() => next.ActiveInHierarchy && next.GetComponent<Button>()!.Interactable, 60 * 10), game.Trail());
+        // The win's experience lifts the new player a level: its popup, once played, closes at a press.
+        game.Advance(3);
+        game.CloseLevelPopups();
+        game.Tap(next);
+
+        // The win is kept: solved, with the score the panel showed, in memory and in the enciphered file.
+        Assert.True(game.Host.StepUntil(() => game.Player.GetStageSolved("cctv-1"), 60 * 5), game.Trail());
+        var stats = game.Player.LoadLocalProfile().StageStats.Single(s => s.StageId == "cctv-1");
+        Assert.True(stats.Solved);
+        Assert.Equal(missedBefore, stats.UnsuccessfulAttempts);
+        Assert.Equal(panel.starValue, stats.Stars);
+        Assert.InRange(stats.Stars, 1, 3);
+        Assert.True(stats.RankPoints > 0);
+        Assert.True(stats.SuccessfulPlayTime > 0);
+
+        // The story's answer to the win (chapters.json): the first mail, the next camera and the cutscene
+        // unlocked, the map tab's badge, and the next camera's pin on the map. (The map shows the pin open only
+        // once it is back on screen, after the full cutscene the win also starts.)
+        Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-1") != null, 60 * 10), game.Trail());
+        Assert.NotNull(game.Player.GetUnlockStages("cctv-2"));
+        Assert.NotNull(game.Player.GetUnlockStages("cutscene-bbc"));
+        Assert.True(game.Player.LoadLocalProfile().TabMapBadge);
+        Assert.NotNull(game.Pin("cctv-2"));
+        Assert.Same(map, game.Map);
+
+        var onDisk = game.ProfileOnDisk();
+        var kept = onDisk.StageStats.Single(s => s.StageId == "cctv-1");
+        Assert.Equal((true, stats.Stars, stats.RankPoints), (kept.Solved, kept.Stars, kept.RankPoints));
+        Assert.Contains(onDisk.Mails, m => m.MailId == "email-1");
+        Assert.Contains(onDisk.UnlockedStages, s => s.StageId == "cctv-2");
+        Assert.True(onDisk.TabMapBadge);
+        Assert.Empty(game.Failures);
+    }
+
+    [Fact]
+    public void A_later_start_goes_from_the_loading_screen_straight_to_the_main_screen()
+    {
+        using var game = new Game();
+        Preferences.SetInt(IntroScene.IntroSceneFinishedKey, 1);
+        game.Start();
+
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<LoadingScene>(), 60 * 20), game.Trail());
+        GameObject? confirm = null;
+        Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null || game.IsOpen<MainScene>(), 60 * 5), game.Trail());
+        if (confirm != null) game.Tap(confirm);
+        Assert.True(game.Host.StepUntil(() => game.IsOpen<MainScene>(), 60 * 30), game.Trail());
+
+        Assert.DoesNotContain("Intro", game.ScenesSeen);
+        Assert.Equal(["Splash", "Loading", "Main"], game.ScenesSeen.Where(s => s != CorvanellApp.StartSceneName).Distinct());
+        Assert.True(game.Host.StepUntil(() => game.Pin("cctv-1") is { pinStatus: > 0 }, 60 * 10), game.Trail());
+        Assert.Empty(game.Failures);
+    }
+
+    /// <summary>
+    /// The game as the desktop program starts it, in a 540 x 960 window, over the built content and fresh
+    /// persistent data. Videos are synthetic sources as long as the content's files, so a run is the same
+    /// every time and needs no decoder.
+    /// </summary>
+    private sealed class Game : IDisposable
+    {
+        public const int Width = 540, Height = 960;
+
+        /// <summary>Seconds of each video, by file name; cctv-1's length is the one its record gives.</summary>
+        private static readonly Dictionary<string, double> VideoSeconds = new()
+        {
+            ["splash.mp4"] = 2,
+            ["intro.mp4"] = 40,
+            ["login_intro.mp4"] = 2,
+            ["cctv-1-gate4.mp4"] = 18,
+            ["cutscene-bbc.mp4"] = 3,
+        };
+
+        public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
+        public readonly HeadlessHost Host;
+        public readonly CapturingSink Console = new();
+        public readonly List<Exception> Failures = new();
+        public readonly List<string> ScenesSeen = new();
+        public readonly List<string> Videos = new();
+        private readonly string folder = Directory.CreateTempSubdirectory("corvanell-road").FullName;
+        private readonly string passPhrase;
+
+        public Game()
+        {
+            var data = Environment.GetEnvironmentVariable(DataVariable);
+            Assert.False(string.IsNullOrEmpty(data), DataVariable + " names no folder: build the sample content first (see ./test)");
+            Assert.True(File.Exists(Path.Combine(data!, "chapters.json")), "No built content in " + data);
+
+            var settings = JsonNode.Parse(File.ReadAllText(SettingsFile()))!["Cipher"]!;
+            passPhrase = (string)settings["PassPhrase"]!;
+            var salt = Convert.FromHexString((string)settings["Salt"]!);
+
+            EngineConsole.Sink = Console;
+            DataFolders.PackagedDataPath = data!;
+            DataFolders.PersistentDataPath = Path.Combine(folder, "persistent");
+            Directory.CreateDirectory(DataFolders.PersistentDataPath);
+            // A device that gets the flat map: the city package is read on worker threads, whose timing a
+            // stepped clock cannot pin down; the city map has tests of its own.
+            Device.SystemMemoryMegabytes = 3000;
+            Device.DeviceModel = "Desktop";
+            Preferences.Open(Path.Combine(folder, Preferences.FileName));
+            AppSettings.Current = new AppSettings { CipherPassPhrase = passPhrase, CipherSalt = salt };
+            Cipher.Salt = salt;
+
+            Host = new HeadlessHost(Clock, Clock.Advance, Width, Height);
+            World.UnhandledException += (e, _) => Failures.Add(e);
+            VideoServices.For(World).SourceFactory = path =>
+            {
+                var name = Path.GetFileName(path);
+                Videos.Add(name);
+                return new SyntheticVideoSource(64, 36, 25, VideoSeconds.GetValueOrDefault(name, 2));
+            };
+            GameScenes.Register(World);
+        }
+
+        public World World => Host.World;
+
+        public PlayerController Player => (PlayerController)CorvanellApp.Instance!.PlayerUpdate;
+
+        public MapController Map => World.FindObjectOfType<MapController>(includeInactive: true)!;
+
+        public PuzzleInfoView? Card => Map.GameObject.GetComponentInChildren<PuzzleInfoView>();
+
+        public PuzzleInfoPrefab? Pin(string stageId) => Map?.puzzleInfoPrefabs.FirstOrDefault(p => p?.stageData.StageId == stageId);
+
+        public void Start()
+        {
+            World.BeforeUpdate += NoteScenes;
+            GameScenes.Start(World);
+        }
+
+        public bool IsOpen<T>() where T : SceneController => World.FindObjectOfType<T>() is { IsActiveAndEnabled: true };
+
+        public void Advance(double seconds) => Host.Advance(TimeSpan.FromSeconds(seconds));
+
+        /// <summary>
+        /// Taps the middle of an element once nothing lies over it there (the wait overlay of an unzip run, a
+        /// panel sliding away), as a player waits for a control to be reachable.
+        /// </summary>
+        public void Tap(GameObject element) => Tap(element, element);
+
+        /// <summary>Taps the middle of <paramref name="spot"/> once that point reaches <paramref name="element"/> (or what lies in it).</summary>
+        public void Tap(GameObject element, GameObject spot)
+        {
+            Vector2 Centre()
+            {
+                var area = spot.RectTransform!.ScreenRect;
+                return new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
+            }
+            bool Reachable() =>
+                World.FindObjectOfType<EventSystem>()?.Raycast(Centre()) is { } hit
+                && (hit.GameObject == element || hit.Transform.IsChildOf(element.Transform));
+            Assert.True(Host.StepUntil(Reachable, 60 * 10), element.Name + " stayed covered by " + Over(Centre()) + "\n" + Trail());
+            Host.Click(Centre());
+        }
+
+        /// <summary>Closes each level-up popup with a press once it has played; true if there was one.</summary>
+        public bool CloseLevelPopups()
+        {
+            var closed = false;
+            for (var i = 0; i < 5 && World.FindObjectOfType<LevelPopupView>() is { } popup; i++)
+            {
+                Assert.True(Host.StepUntil(() => popup.animationCompleted, 60 * 10), "The level popup never finished playing\n" + Trail());
+                var area = popup.background.RectTransform.ScreenRect;
+                Host.Click(new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2));
+                Assert.True(Host.StepUntil(() => !popup.IsAlive, 60 * 2), "The level popup stayed open\n" + Trail());
+                closed = true;
+            }
+            return closed;
+        }
+
+        private string Over(Vector2 point)
+        {
+            var hit = World.FindObjectOfType<EventSystem>()?.Raycast(point);
+            var path = new List<string>();
+            for (var t = hit?.Transform; t != null; t = t.Parent) path.Add(t.GameObject.Name);
+            return hit == null ? "nothing" : string.Join(" < ", path);
+        }
+
+        /// <summary>Taps a pin's head where the map camera shows it; a pin off the screen is brought under the camera first.</summary>
+        public void TapPin(string stageId)
+        {
+            var pin = Pin(stageId)!;
+            var camera = Camera.Main(World)!;
+            var point = ScreenPoint(camera, pin);
+            if (point.X < 0 || point.X >= Width || point.Y < 0 || point.Y >= Height)
+            {
+                var p = pin.Transform.Position;
+                camera.Transform.Position = new Vector3(p.X, camera.Transform.Position.Y, p.Z);
+                Host.Step();
+                point = ScreenPoint(camera, pin);
+            }
+            Host.Click(point);
+        }
+
+        private static Vector2 ScreenPoint(Camera camera, PuzzleInfoPrefab pin)
+        {
+            var head = Vector3.Transform(PinShapes.HeadCentre, (pin.material?.Transform ?? pin.Transform).LocalToWorld);
+            var screen = camera.WorldToScreenPoint(head);
+            return new Vector2(screen.X, screen.Y);
+        }
+
+        /// <summary>The profile file as the game left it, deciphered with the game's pass phrase.</summary>
+        public PlayerProfile ProfileOnDisk()
+        {
+            var text = File.ReadAllText(Path.Combine(DataFolders.PersistentDataPath, PlayerProfileFile.FileName));
+            Assert.DoesNotContain("cctv-1", text);
+            return PlayerProfile.FromJson(Cipher.Decrypt(text, passPhrase)!);
+        }
+
+        /// <summary>What a failed wait shows: the scenes so far, the videos opened and the console's last lines.</summary>
+        public string Trail() =>
+            "scenes: " + string.Join(", ", ScenesSeen) + "\nvideos: " + string.Join(", ", Videos) + "\nfailures: "
+            + string.Join("\n", Failures.Select(f => f.ToString())) + "\nconsole:\n" + string.Join("\n", Console.Lines.Where(l => !l.StartsWith("AssetBundles: Loading bundle", StringComparison.Ordinal)).TakeLast(40));
+
+        private void NoteScenes()
+        {
+            foreach (var scene in World.Scenes.LoadedScenes)
+                if (ScenesSeen.Count == 0 || !ScenesSeen.Contains(scene.Name))
+                    ScenesSeen.Add(scene.Name);
+        }
+
+        private static string SettingsFile()
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "src", "Corvanell.Desktop", "corvanell.settings.json");
+                if (File.Exists(candidate)) return candidate;
+            }
+            throw new FileNotFoundException("corvanell.settings.json was not found above " + AppContext.BaseDirectory);
+        }
+
+        public void Dispose()
+        {
+            World.BeforeUpdate -= NoteScenes;
+            Host.Dispose();
+            CorvanellApp.ResetStatics();
+            LoadingScene.ResetStatics();
+            AppServices.Reset();
+            AdvertSettings.Reset();
+            Log.Reset();
+            Preferences.Reset();
+            DataFolders.Reset();
+            EngineConsole.Reset();
+            Device.Reset();
+            AudioOutput.Reset();
+            AppSettings.Current = new AppSettings();
+            Cipher.Reset();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
