@@ -1,3 +1,4 @@
+using Corvanell.App;
 using Corvanell.App.Scenes;
 using Engine.Storage;
 using Engine.Video;
@@ -184,5 +185,7 @@ public sealed class LoadingSceneTests
         Assert.Equal(["App", "Intro"], h.LoadedScenes);
         Assert.Equal(video == "damaged", h.Console.Lines.Contains("Event: Error"));
         Assert.Equal(video == "plays 8 s", h.Console.Lines.Contains("Event: FinishedPlaying"));
+        // Confirming keeps the starting avatar, so the next start does not ask again.
+        Assert.NotEqual("", CorvanellApp.Instance!.PlayerUpdate.LoadLocalProfile().ProfilePicUrl);
     }
 }

@@ -407,6 +407,10 @@ public sealed class LoadingScene : SceneController
         if (welcomeStarted) return;
         welcomeStarted = true;
         welcomeStartedAt = World.Time.Time;
+        // The avatar picker stores the player's choice; until it exists, confirming keeps the avatar the new
+        // profile starts with, so the panel does not come back on every start.
+        if (Player is { } player && string.IsNullOrEmpty(player.LoadLocalProfile().ProfilePicUrl))
+            player.RequestProfilePhotoIndex(player.LoadLocalProfile().ProfilePhotoIndex);
         Play(AppData.GetAbsolutePath(WelcomeVideoFile) ?? WelcomeVideoFile);
         if (generalCanvasGroup is { } group)
         {
