@@ -99,25 +99,29 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
             Log.Warning(LogCategory, "No stage with the id " + stageId);
             return;
         }
+        // A kind the game cannot play yet is not fetched: its content would never be used, and the player would
+        // wait behind the overlay or a retry pop-up. It goes on as a stage without a template (nothing is made).
+        var shown = CutsceneFlyStages.Contains(stageId, StringComparer.Ordinal) ? CutsceneInPlaceOf(stageId) : data;
+        var playable = templates.TryGetValue(shown.GetType(), out var kindTemplate) && World.Templates.Contains(kindTemplate);
         var fullScreen = false;
         switch (data.StageType)
         {
             case StageType.Fly:
                 checkingStageId = data.StageId;
                 if (CutsceneFlyStages.Contains(stageId, StringComparer.Ordinal)) data = CutsceneInPlaceOf(stageId);
-                else if (!IsReady(data)) { CheckBundles(data.StageId); return; }
+                else if (playable && !IsReady(data)) { CheckBundles(data.StageId); return; }
                 break;
             case StageType.Noise:
                 checkingStageId = data.StageId;
-                if (!IsReady(data)) { CheckBundles(data.StageId); return; }
+                if (playable && !IsReady(data)) { CheckBundles(data.StageId); return; }
                 break;
             case StageType.CCTV or StageType.Rec or StageType.Cutscene:
                 checkingStageId = data.StageId;
-                if (!IsReady(data)) { CheckAssets(); return; }
+                if (playable && !IsReady(data)) { CheckAssets(); return; }
                 break;
             case StageType.CutsceneFull:
                 checkingStageId = data.StageId;
-                if (!IsReady(data)) { CheckAssets(); return; }
+                if (playable && !IsReady(data)) { CheckAssets(); return; }
                 fullScreen = true;
                 break;
             default:

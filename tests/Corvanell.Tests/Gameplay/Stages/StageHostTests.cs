@@ -174,6 +174,23 @@ public sealed class StageHostTests
         Assert.Empty(h.Failures);
     }
 
+    [Fact]
+    public void A_kind_the_game_cannot_play_yet_fetches_nothing_and_leaves_the_player_on_the_map()
+    {
+        using var h = new StageHarness(Stages);
+        h.World.Templates.Clear();
+        Corvanell.Sound.SoundSetup.RegisterEffectTemplate(h.World);
+        var queued = h.Player.GetDownloadQue().Count;
+
+        h.Present("cctv-1");
+        h.Step();
+
+        Assert.Null(h.Factory.activeStage);
+        Assert.Equal(queued, h.Player.GetDownloadQue().Count);
+        Assert.Empty(h.Failures);
+        Assert.Null(h.World.Find(TryAgainPopupView.TemplateName + "(Clone)"));
+    }
+
     /// <summary>Loads a package into the shared package system, as the Loading scene would have.</summary>
     internal static void Load(StageHarness h, string package)
     {
