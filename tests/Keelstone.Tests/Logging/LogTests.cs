@@ -119,4 +119,35 @@ public sealed class LogTests : IDisposable
     {
         public List<IPresenter> Presenters() => FindOutputsOfType<IPresenter>();
     }
+
+    [Fact]
+    public void A_log_view_shows_the_last_message_of_its_categories_from_its_level_and_leaves_when_destroyed()
+    {
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        using var host = new Engine.Hosting.HeadlessHost(clock, clock.Advance);
+        var world = host.World;
+        var o = world.CreateObject("LogView", rect: true);
+        var text = o.AddComponent<Engine.UI.Text>();
+        o.SetActive(false);
+        var view = o.AddComponent<LogView>();
+        view.textMesh = text;
+        view.logCategories = new List<string> { "Web" };
+        view.outputLogLevel = LogLevel.Warning;
+        view.startHidden = true;
+        o.SetActive(true);
+        Assert.False(o.ActiveSelf);
+
+        Log.Output("Web", "quiet", LogLevel.Info);
+        Log.Output("FileIO", "elsewhere", LogLevel.Error);
+        Assert.False(o.ActiveSelf);
+        Log.Output("Web", "no answer from the host", LogLevel.Warning);
+        Assert.True(o.ActiveSelf);
+        Assert.Equal("no answer from the host", text.Content);
+
+        view.OnCloseClicked();
+        Assert.False(o.ActiveSelf);
+        world.Destroy(o);
+        host.Step();
+        Assert.Empty(Log.CategoryOutputs["Web"]);
+    }
 }
