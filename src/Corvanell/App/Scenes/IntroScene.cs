@@ -87,20 +87,8 @@ public sealed class IntroScene : SceneController
         base.OnDestroy();
     }
 
-    public void OnVideoEvent(MediaPlayer player, VideoEventKind eventType, VideoErrorCode errorCode)
-    {
-        EngineConsole.Log("Event: " + eventType);
-        switch (eventType)
-        {
-            case VideoEventKind.ReadyToPlay:
-            case VideoEventKind.FirstFrameReady:
-                player.Play();
-                break;
-            case VideoEventKind.FinishedPlaying:
-                RunFinish();
-                break;
-        }
-    }
+    public void OnVideoEvent(MediaPlayer player, VideoEventKind eventType, VideoErrorCode errorCode) =>
+        FollowVideo(player, eventType, () => RunFinish());
 
     /// <summary>Bound to the skip control.</summary>
     public void SkipIntro()

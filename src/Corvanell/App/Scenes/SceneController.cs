@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Diagnostics;
+using Engine.Video;
 
 namespace Corvanell.App.Scenes;
 
@@ -20,6 +22,25 @@ public abstract class SceneController : Component, ISceneEventInput
     protected override void Start() => SceneAwakened?.Invoke(ThisScene);
 
     protected override void OnDestroy() => CorvanellApp.Instance?.InputHub?.UnregisterInput(this);
+
+    /// <summary>
+    /// The scenes that open on a video: each event is written to the console, the video plays once it is ready
+    /// (or shows its first frame), and its end runs <paramref name="finish"/>.
+    /// </summary>
+    protected static void FollowVideo(MediaPlayer player, VideoEventKind eventType, Action finish)
+    {
+        EngineConsole.Log("Event: " + eventType);
+        switch (eventType)
+        {
+            case VideoEventKind.ReadyToPlay:
+            case VideoEventKind.FirstFrameReady:
+                player.Play();
+                break;
+            case VideoEventKind.FinishedPlaying:
+                finish();
+                break;
+        }
+    }
 
     protected void InvokeSceneFinished() => SceneFinished?.Invoke(ThisScene);
 }

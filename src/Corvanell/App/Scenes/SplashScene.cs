@@ -56,20 +56,8 @@ public sealed class SplashScene : SceneController
         base.OnDestroy();
     }
 
-    public void OnVideoEvent(MediaPlayer player, VideoEventKind eventType, VideoErrorCode errorCode)
-    {
-        EngineConsole.Log("Event: " + eventType);
-        switch (eventType)
-        {
-            case VideoEventKind.ReadyToPlay:
-            case VideoEventKind.FirstFrameReady:
-                player.Play();
-                break;
-            case VideoEventKind.FinishedPlaying:
-                RunFinish();
-                break;
-        }
-    }
+    public void OnVideoEvent(MediaPlayer player, VideoEventKind eventType, VideoErrorCode errorCode) =>
+        FollowVideo(player, eventType, RunFinish);
 
     private IEnumerator Fallback()
     {
