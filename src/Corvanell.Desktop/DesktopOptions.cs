@@ -14,6 +14,9 @@ public sealed class DesktopOptions
         Options:
           --frames N               run N frames, then exit with code 0
           --screenshot PATH        at exit, write the last frame as a PNG picture to PATH
+          --screenshot-at FRAME:PATH
+                                   after frame FRAME, write that frame as a PNG picture to PATH
+                                   (repeatable)
           --click X,Y@FRAME        click at X,Y (window pixels from the top left) on frame FRAME
                                    (frames count from 1; repeatable)
           --headless               run without a window (no picture, no input); needs --frames
@@ -25,6 +28,8 @@ public sealed class DesktopOptions
                                    (default: corvanell.settings.json beside the program)
           --stage ID               once the main scene is up, present the stage ID
                                    (as the map would; for checking a stage)
+          --frame-times FROM       run without the frame cap and, at exit, print the time each
+                                   frame took from frame FROM on (mean, median, 95th percentile)
           -h, --help               show this text and exit
 
         Exit codes: 0 done, 1 bad options or a failure, 2 no display to open a window on.
@@ -33,12 +38,17 @@ public sealed class DesktopOptions
 
     private readonly List<string> errors = new();
     private readonly List<ScriptedClick> clicks = new();
+    private readonly List<(long Frame, string Path)> shots = new();
 
     private DesktopOptions() { }
 
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public IReadOnlyList<ScriptedClick> Clicks => clicks;
+    /// <summary>Pictures to write during the run, each after its frame.</summary>
+    public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
+    /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
+    public long? FrameTimesFrom { get; private set; }
     public bool Headless { get; private set; }
     public string? PackagedDataPath { get; private set; }
     public string? PersistentDataPath { get; private set; }
@@ -71,7 +81,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -88,7 +98,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name != "--click" && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -113,6 +123,17 @@ public sealed class DesktopOptions
                 break;
             case "--screenshot":
                 ScreenshotPath = NonEmpty(name, value);
+                break;
+            case "--screenshot-at":
+                var colon = value.IndexOf(':');
+                if (colon > 0 && long.TryParse(value[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var shotFrame)
+                    && shotFrame >= 1 && !string.IsNullOrWhiteSpace(value[(colon + 1)..]))
+                    shots.Add((shotFrame, value[(colon + 1)..]));
+                else errors.Add($"--screenshot-at expects FRAME:PATH (frames from 1), got '{value}'");
+                break;
+            case "--frame-times":
+                if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var from) && from >= 1) FrameTimesFrom = from;
+                else errors.Add($"--frame-times expects a whole number of at least 1, got '{value}'");
                 break;
             case "--packaged-data":
                 PackagedDataPath = NonEmpty(name, value);
@@ -140,9 +161,15 @@ public sealed class DesktopOptions
     {
         if (Headless && Frames == null) errors.Add("--headless needs --frames N (without a window nothing ends the run)");
         if (Headless && ScreenshotPath != null) errors.Add("--screenshot needs a window; it cannot be used with --headless");
+        if (Headless && shots.Count > 0) errors.Add("--screenshot-at needs a window; it cannot be used with --headless");
         if (Frames is { } last)
             foreach (var click in clicks)
                 if (click.Frame > last) errors.Add($"--click on frame {click.Frame} comes after the last frame ({last})");
+        if (Frames is { } end)
+            foreach (var (frame, _) in shots)
+                if (frame > end) errors.Add($"--screenshot-at frame {frame} comes after the last frame ({end})");
+        if (FrameTimesFrom is { } first && Frames is { } stop && first > stop)
+            errors.Add($"--frame-times from frame {first} comes after the last frame ({stop})");
     }
 
     private static bool TryParseClick(string text, out ScriptedClick click)

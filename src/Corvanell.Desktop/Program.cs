@@ -50,7 +50,9 @@ internal static class Program
         IBackend backend;
         try
         {
-            backend = options.Headless ? new HeadlessBackend(WindowWidth, WindowHeight) : new RaylibBackend(Title, WindowWidth, WindowHeight);
+            backend = options.Headless
+                ? new HeadlessBackend(WindowWidth, WindowHeight)
+                : new RaylibBackend(Title, WindowWidth, WindowHeight) { PaceFrames = options.FrameTimesFrom == null };
         }
         catch (InvalidOperationException e)
         {
@@ -65,7 +67,8 @@ internal static class Program
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         StartGame(host, settings);
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
-        host.Run(options.Frames);
+        if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null) host.Run(options.Frames);
+        else if (!RunChecked(host, options)) return 1;
 
         if (options.ScreenshotPath != null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
         {
@@ -73,6 +76,30 @@ internal static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The run with pictures taken on the way and frame times measured; false when a picture could not be
+    /// written.
+    /// </summary>
+    private static bool RunChecked(GameHost host, DesktopOptions options)
+    {
+        var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
+        var times = new FrameTimes();
+        var written = true;
+        while (!host.Backend.CloseRequested && (options.Frames == null || host.FrameCount < options.Frames))
+        {
+            if (host.FrameCount + 1 >= options.FrameTimesFrom) times.Measure(host.RunFrame);
+            else host.RunFrame();
+            foreach (var path in shots[host.FrameCount])
+            {
+                if (host.Backend.SaveScreenshot(Path.GetFullPath(path))) continue;
+                EngineConsole.LogError($"Screenshot: no picture written to {path}");
+                written = false;
+            }
+        }
+        if (options.FrameTimesFrom is { } from) Console.Out.WriteLine(times.Summary(from));
+        return written;
     }
 
     /// <summary>Opens the game's start scene in the host's world.</summary>

@@ -90,9 +90,16 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>The drawing of the cameras' 3D passes.</summary>
     internal SceneRenderer Scene => scene;
 
+    /// <summary>
+    /// False runs every frame as fast as it can, whatever the game asks, so that a frame's own cost can be
+    /// measured (the cap's wait would hide it).
+    /// </summary>
+    public bool PaceFrames { get; set; } = true;
+
     public void ApplyFrameSettings(int targetFrameRate, int vSyncCount)
     {
-        var fps = targetFrameRate > 0 ? targetFrameRate : DesktopFrameRate;
+        if (!PaceFrames) (targetFrameRate, vSyncCount) = (int.MaxValue, 0);
+        var fps = !PaceFrames ? 0 : targetFrameRate > 0 ? targetFrameRate : DesktopFrameRate;
         if (fps != appliedFrameRate)
         {
             Raylib_cs.Raylib.SetTargetFPS(fps);

@@ -25,6 +25,7 @@ public class DesktopOptionsTests
         var o = DesktopOptions.Parse([
             "--frames", "60", "--screenshot=out/shot.png", "--click", "10,20@3", "--click=270.5, 480@59",
             "--packaged-data", "pkg", "--persistent-data=save dir", "--settings", "my.json",
+            "--screenshot-at", "30:shots/a.png", "--screenshot-at=45:b:c.png", "--frame-times", "20",
         ]);
         Assert.Empty(o.Errors);
         Assert.Equal(60, o.Frames);
@@ -33,6 +34,8 @@ public class DesktopOptionsTests
         Assert.Equal("pkg", o.PackagedDataPath);
         Assert.Equal("save dir", o.PersistentDataPath);
         Assert.Equal("my.json", o.SettingsPath);
+        Assert.Equal([(30L, "shots/a.png"), (45L, "b:c.png")], o.Screenshots);
+        Assert.Equal(20, o.FrameTimesFrom);
     }
 
     [Fact]
@@ -52,7 +55,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelpListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--packaged-data", "--persistent-data", "--settings", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--packaged-data", "--persistent-data", "--settings", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 
@@ -73,6 +76,13 @@ public class DesktopOptionsTests
     [InlineData("--click|a,b@c", "--click expects X,Y@FRAME (window pixels, frames from 1), got 'a,b@c'")]
     [InlineData("--click|1e40,2@3", "--click expects X,Y@FRAME (window pixels, frames from 1), got '1e40,2@3'")]
     [InlineData("--frames|10|--click|5,5@11", "--click on frame 11 comes after the last frame (10)")]
+    [InlineData("--screenshot-at|a.png", "--screenshot-at expects FRAME:PATH (frames from 1), got 'a.png'")]
+    [InlineData("--screenshot-at|0:a.png", "--screenshot-at expects FRAME:PATH (frames from 1), got '0:a.png'")]
+    [InlineData("--screenshot-at|5:", "--screenshot-at expects FRAME:PATH (frames from 1), got '5:'")]
+    [InlineData("--frames|10|--screenshot-at|11:a.png", "--screenshot-at frame 11 comes after the last frame (10)")]
+    [InlineData("--headless|--frames|10|--screenshot-at|5:a.png", "--screenshot-at needs a window; it cannot be used with --headless")]
+    [InlineData("--frame-times|0", "--frame-times expects a whole number of at least 1, got '0'")]
+    [InlineData("--frames|10|--frame-times|11", "--frame-times from frame 11 comes after the last frame (10)")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("play", "unexpected argument 'play'")]

@@ -1,0 +1,18 @@
+namespace Corvanell.Desktop.Tests;
+
+public class FrameTimesTests
+{
+    [Fact]
+    public void SumsUpWithNearestRankPercentiles()
+    {
+        var times = new FrameTimes();
+        for (var i = 1; i <= 20; i++) times.Add(i);
+        Assert.Equal(
+            "Frame times over 20 frames from frame 5: mean 10.50 ms (95 fps), median 10.00 ms, 95th percentile 19.00 ms, max 20.00 ms",
+            times.Summary(5));
+    }
+
+    [Fact]
+    public void SaysSoWhenNoFrameWasMeasured() =>
+        Assert.Equal("Frame times: no frame ran from frame 3 on", new FrameTimes().Summary(3));
+}
