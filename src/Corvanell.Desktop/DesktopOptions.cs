@@ -28,8 +28,8 @@ public sealed class DesktopOptions
                                    (default: corvanell.settings.json beside the program)
           --stage ID               once the main scene is up, present the stage ID
                                    (as the map would; for checking a stage)
-          --frame-times FROM       run without the frame cap and, at exit, print the time each
-                                   frame took from frame FROM on (mean, median, 95th percentile)
+          --frame-times FROM       from frame FROM on, run without the frame cap and, at exit,
+                                   print the time those frames took (mean, median, 95th percentile)
           -h, --help               show this text and exit
 
         Exit codes: 0 done, 1 bad options or a failure, 2 no display to open a window on.

@@ -52,7 +52,7 @@ internal static class Program
         {
             backend = options.Headless
                 ? new HeadlessBackend(WindowWidth, WindowHeight)
-                : new RaylibBackend(Title, WindowWidth, WindowHeight) { PaceFrames = options.FrameTimesFrom == null };
+                : new RaylibBackend(Title, WindowWidth, WindowHeight);
         }
         catch (InvalidOperationException e)
         {
@@ -89,7 +89,12 @@ internal static class Program
         var written = true;
         while (!host.Backend.CloseRequested && (options.Frames == null || host.FrameCount < options.Frames))
         {
-            if (host.FrameCount + 1 >= options.FrameTimesFrom) times.Measure(host.RunFrame);
+            if (host.FrameCount + 1 >= options.FrameTimesFrom)
+            {
+                // Up to here the game ran at its own pace, so the frames measured are the screen it reached.
+                if (host.Backend is RaylibBackend window) window.PaceFrames = false;
+                times.Measure(host.RunFrame);
+            }
             else host.RunFrame();
             foreach (var path in shots[host.FrameCount])
             {
