@@ -1,6 +1,7 @@
 using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.App.Scenes;
+using Corvanell.Map;
 using Engine;
 using Engine.Audio;
 using Engine.Backends;
@@ -122,18 +123,32 @@ internal static class Program
     }
 
     /// <summary>
-    /// Presents <paramref name="stageId"/> through the game's own presentation road the first time the Main scene
-    /// wakes, that is once the start scene, Splash, Loading (and on a first run Intro) are through.
+    /// Presents <paramref name="stageId"/> through the game's own presentation road once the Main scene has woken
+    /// and its map stands, that is once the start scene, Splash, Loading (and on a first run Intro) are through.
     /// </summary>
     private static void PresentStageAtMain(World world, string stageId)
     {
         ISceneEventInput? scenes = null;
+        void Present()
+        {
+            EngineConsole.Log("Presenting the stage " + stageId + " (--stage)");
+            CorvanellApp.Instance?.StagePresentationOutput.PresentStage(stageId);
+        }
         void OnSceneAwakened(Scene scene)
         {
             if (scene != Scene.Main) return;
             scenes!.SceneAwakened -= OnSceneAwakened;
-            EngineConsole.Log("Presenting the stage " + stageId + " (--stage)");
-            CorvanellApp.Instance?.StagePresentationOutput.PresentStage(stageId);
+            // As a player would, once the map stands: its making takes the start's wait overlay down.
+            if (world.Find(MapCheck.ObjectName)?.GetComponent<MapCheck>() is { IsReady: false } map)
+            {
+                void OnMapReady()
+                {
+                    map.OnMapReady -= OnMapReady;
+                    Present();
+                }
+                map.OnMapReady += OnMapReady;
+            }
+            else Present();
         }
         // The root is built by the start scene, a frame or two after the game starts.
         void WatchForRoot()
