@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static readonly IReadOnlyList<(Key Key, KeyboardKey[] Keys)> Entries = Build();
 
+    /// <summary>The entries of the keys that edit typed text, whose presses and repeats go to the text input.</summary>
+    public static readonly IReadOnlyList<(Key Key, KeyboardKey[] Keys)> EditEntries =
+        Entries.Where(e => InputState.TextEditKeys.Contains(e.Key)).ToList();
+
     private static List<(Key, KeyboardKey[])> Build()
     {
         var map = new List<(Key, KeyboardKey[])>

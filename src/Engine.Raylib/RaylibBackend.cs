@@ -144,18 +144,12 @@ public sealed unsafe class RaylibBackend : IBackend
             input.SetKey(entries[i].Key, down);
         }
 
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed()) input.Type(c);
+        foreach (var (key, keys) in KeyMap.EditEntries)
         {
-            if (c < 0x10000)
-            {
-                input.Type((char)c);
-            }
-            else if (c <= 0x10FFFF)
-            {
-                var pair = char.ConvertFromUtf32(c);
-                input.Type(pair[0]);
-                input.Type(pair[1]);
-            }
+            var pressed = false;
+            foreach (var k in keys) pressed |= Raylib_cs.Raylib.IsKeyPressed(k) || Raylib_cs.Raylib.IsKeyPressedRepeat(k);
+            if (pressed) input.PressEditKey(key);
         }
     }
 

@@ -44,6 +44,13 @@ public sealed class PlayerAvatarView : Component
         playerUpdate.AvatarChanged -= OnAvatarChanged;
     }
 
+    /// <summary>The packaged avatar picture of a file name ("7.jpg"), or null when the install lacks it.</summary>
+    public static string? PackagedPicture(string fileName)
+    {
+        var file = SafePath.Join(DataFolders.PackagedDataPath, AvatarFolder + "/" + fileName, HudServices.LogCategory);
+        return file != null && File.Exists(file) ? file : null;
+    }
+
     public void OnAvatarChanged(bool changed)
     {
         if (avatarImage == null || playerUpdate == null) return;
@@ -51,8 +58,8 @@ public sealed class PlayerAvatarView : Component
         if (string.IsNullOrEmpty(address) || address.Contains(SocialPictureMark, StringComparison.Ordinal)) return;
         var name = Path.GetFileName(address);
         if (name.Length == 0) return;
-        var file = SafePath.Join(DataFolders.PackagedDataPath, AvatarFolder + "/" + name, HudServices.LogCategory);
-        if (file == null || file == shownFile || !File.Exists(file)) return;
+        var file = PackagedPicture(name);
+        if (file == null || file == shownFile) return;
         shownFile = file;
         avatarImage.Texture = Texture.FromFile(file);
         avatarImage.Color = Color.White;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Backends;
+using Engine.Input;
 
 namespace Engine.Hosting;
 
@@ -67,6 +68,20 @@ public sealed class HeadlessHost : IDisposable
     public void Click(Vector2 point)
     {
         Host.Script.Click(Host.FrameCount + 1, point);
+        Step(2);
+    }
+
+    /// <summary>Types <paramref name="text"/> in the next frame, which it runs.</summary>
+    public void Type(string text)
+    {
+        Host.Script.Type(Host.FrameCount + 1, text);
+        Step();
+    }
+
+    /// <summary>Presses <paramref name="key"/> in the next frame and releases it in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        Host.Script.PressKey(Host.FrameCount + 1, key);
         Step(2);
     }
 

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Input;
 
 /// <summary>
-/// Input given ahead of time, frame by frame: clicks, presses and releases at points. Used by tests and by
+/// Input given ahead of time, frame by frame: clicks, presses and releases at points, typed text and key
+/// presses. Used by tests and by
 /// the desktop program's checking options; applied over whatever the backend read, so a script works the
 /// same with or without a window.
 /// </summary>
@@ -11,9 +12,13 @@ public sealed class InputScript
 {
     private readonly record struct Step(long Frame, Vector2 Position, bool? Held);
 
-    private readonly List<Step> steps = new();
+    private readonly record struct KeyStep(long Frame, Key Key, bool Held);
 
-    public bool IsEmpty => steps.Count == 0;
+    private readonly List<Step> steps = new();
+    private readonly List<(long Frame, string Text)> typing = new();
+    private readonly List<KeyStep> keys = new();
+
+    public bool IsEmpty => steps.Count == 0 && typing.Count == 0 && keys.Count == 0;
 
     /// <summary>Presses at <paramref name="position"/> on frame <paramref name="frame"/> and releases on the next.</summary>
     public InputScript Click(long frame, Vector2 position) => Press(frame, position).Release(frame + 1, position);
@@ -23,6 +28,24 @@ public sealed class InputScript
     public InputScript Release(long frame, Vector2 position) => Add(new Step(frame, position, false));
 
     public InputScript MoveTo(long frame, Vector2 position) => Add(new Step(frame, position, null));
+
+    /// <summary>Types <paramref name="text"/> on frame <paramref name="frame"/>, all of it within that frame.</summary>
+    public InputScript Type(long frame, string text)
+    {
+        typing.Add((frame, text));
+        return this;
+    }
+
+    /// <summary>
+    /// Presses <paramref name="key"/> on frame <paramref name="frame"/> and releases it on the next; an editing
+    /// key (<see cref="InputState.TextEditKeys"/>) also edits text once.
+    /// </summary>
+    public InputScript PressKey(long frame, Key key)
+    {
+        keys.Add(new KeyStep(frame, key, true));
+        keys.Add(new KeyStep(frame + 1, key, false));
+        return this;
+    }
 
     private InputScript Add(Step step)
     {
@@ -38,6 +61,14 @@ public sealed class InputScript
             if (step.Frame != frame) continue;
             input.SetPointer(step.Position);
             if (step.Held is bool held) input.SetButton(0, held);
+        }
+        foreach (var (at, text) in typing)
+            if (at == frame) input.Type(text);
+        foreach (var step in keys)
+        {
+            if (step.Frame != frame) continue;
+            input.SetKey(step.Key, step.Held);
+            if (step.Held) input.PressEditKey(step.Key);
         }
     }
 }

@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// Turns the pointer into interface events, once per frame before the updates. It finds the topmost raycast
 /// target under the pointer across all canvases (higher sort order first, then the one drawn later) and
 /// sends press, release and click to the nearest handler on that element or its parents. A click is a press
-/// and a release that reach the same click handler. One routes per world; the first canvas makes one in the
+/// and a release that reach the same click handler. A press that moves past <see cref="DragThreshold"/> before
+/// its release becomes a drag instead of a click: begin-drag, drag on each move and end-drag (after the
+/// release) go to the handlers found under the press. One routes per world; the first canvas makes one in the
 /// persistent scene when there is none.
 /// </summary>
 public sealed class EventSystem : Component
@@ -18,6 +20,10 @@ public sealed class EventSystem : Component
     private bool routing;
     private IPointerUpHandler? upHandler;
     private IPointerClickHandler? clickHandler;
+    private IBeginDragHandler? beginDragHandler;
+    private IDragHandler? dragHandler;
+    private IEndDragHandler? endDragHandler;
+    private bool pressActive;
 
     public EventSystem() => route = Route;
 
@@ -31,6 +37,12 @@ public sealed class EventSystem : Component
 
     /// <summary>The element the pointer went down on and has not yet been released from.</summary>
     public GameObject? PressTarget => eventData.PressTarget;
+
+    /// <summary>How far, in window pixels, a press must move before it is a drag rather than a tap.</summary>
+    public float DragThreshold { get; set; } = 10;
+
+    /// <summary>Whether the current press has become a drag.</summary>
+    public bool IsDragging => eventData.Dragging;
 
     /// <summary>Whether this one is the world's router (a second one stays idle until the first goes).</summary>
     public bool IsRouting => routing;
@@ -106,7 +118,11 @@ public sealed class EventSystem : Component
         canvases.Clear();
         PointerOver = null;
         PointerOverGraphic = null;
+        // A drag cut short by the router going away still ends, so its handler does not stay mid-drag.
+        var endDrag = eventData.Dragging ? endDragHandler : null;
         EndPress();
+        eventData.Dragging = false;
+        if (endDrag is Component { IsActiveAndEnabled: true }) Send(endDrag, static (h, e) => h.OnEndDrag(e));
         eventData.PressTarget = null;
     }
 
@@ -120,6 +136,8 @@ public sealed class EventSystem : Component
         eventData.Delta = input.PointerDelta;
         eventData.Hovered = PointerOver;
         if (input.WasButtonPressed(0)) Press(point);
+        // Before the release: the pointer may have moved in the frame it was let go.
+        if (pressActive) Drag(point);
         if (input.WasButtonReleased(0)) Release();
     }
 
@@ -149,18 +167,41 @@ public sealed class EventSystem : Component
         // Taken before the down handler runs, which may well change the element it was called on.
         upHandler = FindHandler<IPointerUpHandler>(PointerOver);
         clickHandler = FindHandler<IPointerClickHandler>(PointerOver);
+        beginDragHandler = FindHandler<IBeginDragHandler>(PointerOver);
+        dragHandler = FindHandler<IDragHandler>(PointerOver);
+        endDragHandler = FindHandler<IEndDragHandler>(PointerOver);
+        pressActive = true;
+        eventData.Dragging = false;
         if (FindHandler<IPointerDownHandler>(PointerOver) is { } down)
             Send(down, static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void Drag(Vector2 point)
+    {
+        if (beginDragHandler == null && dragHandler == null && endDragHandler == null) return;
+        if (!eventData.Dragging)
+        {
+            if (Vector2.Distance(point, eventData.PressPosition) < DragThreshold) return;
+            eventData.Dragging = true;
+            // A press that travelled is a drag: letting go of it is no tap.
+            clickHandler = null;
+            if (beginDragHandler is Component { IsActiveAndEnabled: true }) Send(beginDragHandler, static (h, e) => h.OnBeginDrag(e));
+        }
+        if (eventData.Delta != Vector2.Zero && dragHandler is Component { IsActiveAndEnabled: true })
+            Send(dragHandler, static (h, e) => h.OnDrag(e));
     }
 
     private void Release()
     {
         var up = upHandler;
         var pressedClick = clickHandler;
+        var endDrag = eventData.Dragging ? endDragHandler : null;
         EndPress();
         if (up is Component { IsActiveAndEnabled: true }) Send(up, static (h, e) => h.OnPointerUp(e));
         if (pressedClick is Component { IsActiveAndEnabled: true } && FindHandler<IPointerClickHandler>(PointerOver) == pressedClick)
             Send(pressedClick, static (h, e) => h.OnPointerClick(e));
+        if (endDrag is Component { IsActiveAndEnabled: true }) Send(endDrag, static (h, e) => h.OnEndDrag(e));
+        eventData.Dragging = false;
         eventData.PressTarget = null;
     }
 
@@ -168,6 +209,10 @@ public sealed class EventSystem : Component
     {
         upHandler = null;
         clickHandler = null;
+        beginDragHandler = null;
+        dragHandler = null;
+        endDragHandler = null;
+        pressActive = false;
     }
 
     private void Send<T>(T handler, Action<T, PointerEventData> call) where T : class

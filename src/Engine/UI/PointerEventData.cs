@@ -16,6 +16,9 @@ public sealed class PointerEventData
 
     public int Button { get; internal set; }
 
+    /// <summary>Whether the current press has moved far enough to be a drag.</summary>
+    public bool Dragging { get; internal set; }
+
     /// <summary>The topmost element under the pointer, if any.</summary>
     public GameObject? Hovered { get; internal set; }
 

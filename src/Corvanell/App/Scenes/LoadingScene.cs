@@ -61,8 +61,8 @@ public sealed class LoadingScene : SceneController
     /// <summary>The first-run panel on which the player picks an avatar and types a name.</summary>
     public GameObject? avatarPanel;
 
-    /// <summary>The text the player typed as a name.</summary>
-    public Text? playerNameValue;
+    /// <summary>The field in which the player types a name.</summary>
+    public InputField? playerNameValue;
 
     /// <summary>The welcome line over the video.</summary>
     public Text? playerName;
@@ -407,8 +407,9 @@ public sealed class LoadingScene : SceneController
         if (welcomeStarted) return;
         welcomeStarted = true;
         welcomeStartedAt = World.Time.Time;
-        // The avatar picker stores the player's choice; until it exists, confirming keeps the avatar the new
-        // profile starts with, so the panel does not come back on every start.
+        // The chooser has stored the pick by now (its save runs first on the confirm). Should it not have (a
+        // panel without one, or no player to save to yet), the avatar the new profile starts with is kept, so
+        // the panel still does not come back on every start.
         if (Player is { } player && string.IsNullOrEmpty(player.LoadLocalProfile().ProfilePicUrl))
             player.RequestProfilePhotoIndex(player.LoadLocalProfile().ProfilePhotoIndex);
         Play(AppData.GetAbsolutePath(WelcomeVideoFile) ?? WelcomeVideoFile);
@@ -450,8 +451,8 @@ public sealed class LoadingScene : SceneController
         yield return new WaitForSeconds(WelcomeLineSeconds);
         if (welcomeEnded || playerName == null) yield break;
         var profile = Player?.LoadLocalProfile();
-        // Until a name is typed the field is empty; the profile's name stands in rather than a bare greeting.
-        var typed = playerNameValue?.Content ?? "";
+        // The confirm waits for a name, but a panel confirmed some other way greets with the profile's name.
+        var typed = playerNameValue?.Text ?? "";
         var name = typed.Length > 0 ? typed : profile?.Name ?? "";
         playerName.Content = SceneServices.GetText(WelcomeKey) + " " + name;
         playerName.GameObject.SetActive(true);
