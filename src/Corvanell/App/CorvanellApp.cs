@@ -233,5 +233,6 @@ public sealed class CorvanellApp
         Localization.LocalizationManager.ResetStatics();
         Localization.FontController.ResetStatics();
         LoadingScene.ResetStatics();
+        Tutorial.TutorialManager.ResetStatics();
     }
 }

@@ -6,6 +6,7 @@ using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Player;
 using Corvanell.Sound;
+using Corvanell.Tutorial;
 using Corvanell.UI;
 using Engine;
 using Engine.Routines;
@@ -32,6 +33,7 @@ public sealed partial class MapController : Component
     public const string MapTutorialKey = "MapTutorial";
     public const int MapTutorialDone = 2;
     public const string FirstTutorialKey = "FirstTutorial";
+    public const string TutorialDone = "ON";
     public const string MapTab = "map";
     public const float FlatPinDistance = 50f;
     public const float CityPinDistance = 300f;
@@ -139,7 +141,20 @@ public sealed partial class MapController : Component
         MoveToPin();
         touchIsActive = true;
         playerUpdate?.SetTabBadge(MapTab, false);
-        // The first tutorial starts here once the tutorials are part of the game; "FirstTutorial" stays unset until then.
+        StartFirstTutorial();
+    }
+
+    /// <summary>The first tutorial, once per device; it counts as done as soon as it has started, skipped or not.</summary>
+    private void StartFirstTutorial()
+    {
+        if (Preferences.GetString(FirstTutorialKey) == TutorialDone) return;
+        if (TutorialManager.Of(World) is not { } tutorials)
+        {
+            Log.Warning(LogCategory, "No tutorial manager: the first tutorial is offered on a later showing of the map");
+            return;
+        }
+        tutorials.CreateTutorial(TutorialController.FirstType);
+        Preferences.SetString(FirstTutorialKey, TutorialDone);
     }
 
     /// <summary>On a new day the daily fly stages can be played again.</summary>

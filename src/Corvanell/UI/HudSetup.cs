@@ -78,10 +78,10 @@ public static class HudSetup
         name.RaycastTarget = false;
         name.GameObject.AddComponent<PlayerNameView>().nameText = name;
 
-        var level = Label(Place(header, "PlayerLevel", left: true, new Vector2(260, -125), new Vector2(150, 60)), 40, TextAnchor.MiddleLeft, Accent);
+        var level = Label(Place(header, "LevelTextHeader", left: true, new Vector2(260, -125), new Vector2(150, 60)), 40, TextAnchor.MiddleLeft, Accent);
         level.GameObject.AddComponent<PlayerLevelView>().levelText = level;
 
-        var xp = Place(header, "PlayerXp", left: true, new Vector2(420, -130), new Vector2(280, 44));
+        var xp = Place(header, "XpBar", left: true, new Vector2(420, -130), new Vector2(280, 44));
         xp.Tag = XpTag;
         xp.AddComponent<Image>().Color = Track;
         var xpBar = Bar(xp, Picture(Stretch(xp, "XpFill", 4), null, Accent), 28);
@@ -91,15 +91,15 @@ public static class HudSetup
         rank.RaycastTarget = false;
         rank.GameObject.AddComponent<PlayerRankView>().rankText = rank;
 
-        var coins = Counter(header, "PlayerCoins", CoinTag, new Vector2(-30, -40), disc, CoinColor);
+        var coins = Counter(header, "Coin", CoinTag, new Vector2(-30, -40), disc, CoinColor);
         coins.GameObject.AddComponent<PlayerCoinView>().valueText = coins;
         coins.GameObject.AddComponent<CoinPopupView>();
 
-        var cyber = Counter(header, "PlayerCyber", CyberTag, new Vector2(-30, -125), disc, CyberColor);
+        var cyber = Counter(header, "CyberSource", CyberTag, new Vector2(-30, -125), disc, CyberColor);
         cyber.GameObject.AddComponent<PlayerCyberSourceView>().valueText = cyber;
         cyber.GameObject.AddComponent<CyberPopupView>();
 
-        var sense = Place(header, "PlayerSense", left: false, new Vector2(-30, -210), new Vector2(260, 70));
+        var sense = Place(header, "SenseBar", left: false, new Vector2(-30, -210), new Vector2(260, 70));
         sense.Tag = SenseTag;
         // Clear, but it takes the press for the hint.
         sense.AddComponent<Image>().Color = Color.Clear;

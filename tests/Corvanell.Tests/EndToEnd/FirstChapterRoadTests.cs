@@ -7,6 +7,7 @@ using Corvanell.Gameplay.Stages.CCTV;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
 using Corvanell.Player;
+using Corvanell.Tutorial;
 using Corvanell.UI;
 using Engine;
 using Engine.Audio;
@@ -42,7 +43,11 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => game.IsOpen<LoadingScene>(), 60 * 20), game.Trail());
         GameObject? confirm = null;
         Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null, 60 * 5), game.Trail());
+        // The confirm answers once a name is typed, and keeps it.
+        game.Tap(game.World.Find("NameField")!);
+        game.Host.Type("Ines");
         game.Tap(confirm!);
+        Assert.Equal("Ines", game.Player.LoadLocalProfile().Name);
 
         // The first run shows the intro; its skip control ends it.
         Assert.True(game.Host.StepUntil(() => game.IsOpen<IntroScene>(), 60 * 30), game.Trail());
@@ -52,18 +57,39 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => game.IsOpen<MainScene>(), 60 * 10), game.Trail());
         Assert.Equal(1, Preferences.GetInt(IntroScene.IntroSceneFinishedKey, 0));
 
-        // The first case's pin, tapped where it shows, opens its card; the card's start opens the camera.
+        // The first map opens with the first tutorial: its card over the map while the camera flies to the
+        // first case, then two taps on its text, each taken only once the one before has settled.
         var map = game.Map;
         Assert.True(game.Host.StepUntil(() => game.Pin("cctv-1") is { pinStatus: > 0 }, 60 * 10), game.Trail());
+        TutorialController? tutorial = null;
+        Assert.True(game.Host.StepUntil(() => (tutorial = game.World.FindObjectOfType<TutorialController>()) != null, 60 * 5), game.Trail());
+        Assert.True(game.Host.StepUntil(() => tutorial!.tutorialType == TutorialController.FirstType, 60 * 15), game.Trail());
+        var overlay = tutorial!.backgroundImage!.GameObject;
+        game.Tap(overlay);
+        game.Advance(TutorialController.TouchDelay + 0.1);
+        game.Tap(overlay);
+        Assert.Equal(3, tutorial.touchCount);
+
+        // The tutorial frames the first case's pin and lets the taps through: the pin opens its card, and the
+        // card's start opens the camera and ends the tutorial.
+        game.Advance(TutorialController.HighlightSeconds);
         game.TapPin("cctv-1");
         Assert.True(game.Host.StepUntil(() => game.Card is { IsActiveAndEnabled: true }, 60 * 2), game.Trail());
         Assert.Equal("cctv-1", game.Card!.stageData.StageId);
         game.Host.Advance(TimeSpan.FromSeconds(PuzzleInfoView.SlideSeconds + 0.2));
         game.Tap(game.Card.GameObject.Transform.Find("StartButton")!.GameObject);
+        Assert.True(game.Host.StepUntil(() => !tutorial.IsAlive, 60 * 2), game.Trail());
+        Assert.Equal(MapController.MapTutorialDone, Preferences.GetInt(MapController.MapTutorialKey));
 
+        // The first camera pauses its video under its own short intro; a tap on the intro plays it on.
         CCTVStageController? stage = null;
         Assert.True(game.Host.StepUntil(() => (stage = game.World.FindObjectOfType<CCTVStageController>()) is { IsActiveAndEnabled: true }
-            && stage.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 10), game.Trail());
+            && game.World.FindObjectOfType<TutorialController>() is { tutorialType: TutorialController.CctvType }, 60 * 10), game.Trail());
+        var intro = game.World.FindObjectOfType<TutorialController>()!;
+        Assert.True(game.Host.StepUntil(() => stage!.videoPlayer?.mediaPlayer?.State == VideoState.Paused, 60 * 2), game.Trail());
+        game.Advance(TutorialController.StartTouchDelay);
+        game.Tap(intro.backgroundImage!.GameObject);
+        Assert.True(game.Host.StepUntil(() => !intro.IsAlive && stage!.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 2), game.Trail());
 
         // The suspect walks into view at 4 s (content/cctv/cctv-1.json): a tap on the picture where the suspect
         // is freezes the frame, a second one there zooms in, and the suspect's marker is the pick.
@@ -126,7 +152,12 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => game.IsOpen<LoadingScene>(), 60 * 20), game.Trail());
         GameObject? confirm = null;
         Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null || game.IsOpen<MainScene>(), 60 * 5), game.Trail());
-        if (confirm != null) game.Tap(confirm);
+        if (confirm != null)
+        {
+            game.Tap(game.World.Find("NameField")!);
+            game.Host.Type("Ines");
+            game.Tap(confirm);
+        }
         Assert.True(game.Host.StepUntil(() => game.IsOpen<MainScene>(), 60 * 30), game.Trail());
 
         Assert.DoesNotContain("Intro", game.ScenesSeen);

@@ -39,7 +39,7 @@ public sealed class HudTests
         var bar = xpView.barView!;
         Assert.Equal(PlayerLevels.GetMaxXp(endLevel), bar.MaxValue);
         Assert.Equal(endXp, bar.GetValue);
-        Assert.Equal("Lv. " + endLevel, hud.View<PlayerLevelView>("PlayerLevel").levelText!.Content);
+        Assert.Equal("Lv. " + endLevel, hud.View<PlayerLevelView>("LevelTextHeader").levelText!.Content);
         Assert.Equal(popupLevels, hud.Popups.Select(p => p.level));
         Assert.Equal(5 + popupLevels.Length, hud.Player.CyberSource);
         Assert.Equal(popupLevels.Select(l => "Complete Level" + (l - 1)), hud.Progressions);

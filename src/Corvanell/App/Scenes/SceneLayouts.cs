@@ -3,6 +3,7 @@ using Corvanell.App.Localization;
 using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
+using Corvanell.Tutorial;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -132,6 +133,8 @@ public static class SceneLayouts
         var stageHost = StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
         // The city map with its pins; its info cards and black cover lie over the screens above.
         MapSetup.AddTo(ctx, root, stageHost);
+        // The tutorials lie over the map and the stages they explain.
+        TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
         return scene;
     }

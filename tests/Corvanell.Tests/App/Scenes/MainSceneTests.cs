@@ -12,6 +12,8 @@ public sealed class MainSceneTests
     public void An_info_button_pulses_until_its_hint_was_opened_once_and_stays_still_on_later_visits()
     {
         using var harness = new SceneHarness(new());
+        // The first tutorial's overlay would take the taps of a first visit.
+        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
         var scene = harness.Open<MainScene>("Main");
         Assert.True(Pulse(scene.infoMailButton).IsPulsing);
         Assert.True(Pulse(scene.infoFolderButton).IsPulsing);

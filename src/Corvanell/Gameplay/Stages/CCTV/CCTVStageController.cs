@@ -5,6 +5,7 @@ using Corvanell.App;
 using Corvanell.Gameplay.Data;
 using Corvanell.Player;
 using Corvanell.Sound;
+using Corvanell.Tutorial;
 using Corvanell.UI;
 using Engine;
 using Engine.Audio;
@@ -28,6 +29,7 @@ public sealed partial class CCTVStageController : StageController
 {
     public const string LogCategory = "CCTVStageController";
     public const string TutorialStageId = "cctv-1";
+    public const int TutorialPauseMilliseconds = 500;
 
     /// <summary>The tap radius around the suspect's marker, in pixels of a screen 1080 pixels high.</summary>
     public const float SuspectRadius = 200f;
@@ -202,9 +204,17 @@ public sealed partial class CCTVStageController : StageController
             yield break;
         }
         tutorial = true;
-        // The guided tour of the first CCTV stage would start here and pause the video until it plays it again.
-        // Without it the stage runs straight on, with the pointing hand and free assists of the first stage.
-        Log.Info(LogCategory, "The CCTV tutorial " + TutorialStageId + " is not part of the game yet; the stage plays without it");
+        if (TutorialManager.Of(World) is not { } tutorials)
+        {
+            Log.Warning(LogCategory, "No tutorial manager: " + TutorialStageId + " plays without its intro");
+            yield break;
+        }
+        var intro = tutorials.CreateTutorial(TutorialController.CctvType);
+        yield return new WaitForSeconds(TutorialPauseMilliseconds / 1000f);
+        // The intro plays the video again when it ends; one skipped before the pause would never do so.
+        if (intro is not { IsAlive: true }) yield break;
+        videoPlayer?.Pause();
+        videoStopped = false;
     }
 
     protected override void Update()

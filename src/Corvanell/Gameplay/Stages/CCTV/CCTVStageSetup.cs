@@ -67,7 +67,7 @@ public static class CCTVStageSetup
         var header = Place(root, "Header", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight / 2), new Vector2(1080, HeaderHeight));
         header.AddComponent<Image>().Color = Panel;
 
-        var close = Picture(Place(header, "CloseButton", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), CctvSprites.Close(), Color.White);
+        var close = Picture(Place(header, "CCTVBackButton1", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), CctvSprites.Close(), Color.White);
         close.RaycastTarget = true;
         close.AddComponent<Button>().Clicked += stage.RemoveCctvStage;
 

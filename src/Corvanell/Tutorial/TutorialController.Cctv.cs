@@ -1,0 +1,50 @@
+using Corvanell.Gameplay.Stages.CCTV;
+
+namespace Corvanell.Tutorial;
+
+// The CCTV stage's own intro: what to watch for, over the paused video; a tap opens the stage's info panel and
+// plays the video on.
+public sealed partial class TutorialController
+{
+    public const string InfoPanelName = CCTVStageSetup.InfoPanelName;
+    public const float CctvInfoY = 500f;
+
+    /// <summary>The CCTV intro's step routine (steps -1 and 0).</summary>
+    public void Cctv()
+    {
+        if (!GuardStep()) return;
+        switch (touchCount)
+        {
+            case -1:
+                OverlayTaps(true);
+                SetInfoText = Text("TUTORIAL_5") + " " + Text("TUTORIAL_6A") + " " + Text("TUTORIAL_10");
+                MoveInfoText(CctvInfoY);
+                touchCount++;
+                ShowNext(true);
+                break;
+            case 0:
+                if (!OpenCctvInfoPanel()) return;
+                if (!PlayCctvVideo()) return;
+                Close();
+                break;
+        }
+    }
+
+    /// <summary>Opens the stage's info panel and lets it close itself after a while.</summary>
+    private bool OpenCctvInfoPanel()
+    {
+        if (Need<CCTVInfoView>(InfoPanelName) is not { } panel) return false;
+        panel.OpenInfoPanel();
+        panel.buttonIsActive = true;
+        panel.StartCoroutine(panel.AutoClose());
+        return true;
+    }
+
+    private bool PlayCctvVideo()
+    {
+        if (Need<CCTVStageController>(CctvStageName) is not { } stage) return false;
+        stage.videoPlayer?.Play();
+        stage.videoStopped = false;
+        return true;
+    }
+}
