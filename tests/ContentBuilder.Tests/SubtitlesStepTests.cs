@@ -12,24 +12,30 @@ public sealed class SubtitlesStepTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_intro_subtitles_of_english_and_arabic_are_packaged_and_follow_the_video()
+    // The story's videos with subtitles: every cue inside the video's length, in order, never two at once, and
+    // the Arabic cues at the same times as the English ones, so both follow the same shots.
+    [Theory]
+    [InlineData("intro.srt", 60)]
+    [InlineData("cutscene-bbc.mp4.srt", 40)]
+    public void The_subtitles_of_english_and_arabic_are_packaged_and_follow_the_video(string name, int videoSeconds)
     {
         var context = new BuildContext(RepositoryContent.Root(), Path.Combine(folder, "packaged"), null!);
         new SubtitlesStep().Run(context);
+        var times = new List<string>();
         foreach (var language in new[] { "0", "11" })
         {
-            var track = SubtitleTrack.Load(Path.Combine(context.OutputRoot, "srt", language, "intro.srt"));
+            var track = SubtitleTrack.Load(Path.Combine(context.OutputRoot, "srt", language, name));
             Assert.NotNull(track);
             Assert.True(track!.Cues.Count >= 10, language);
-            // Within the 60 s of the video, in order, never two at once.
             for (var i = 0; i < track.Cues.Count; i++)
             {
                 Assert.True(track.Cues[i].End > track.Cues[i].Start);
                 if (i > 0) Assert.True(track.Cues[i].Start >= track.Cues[i - 1].End, language + " cue " + (i + 1));
             }
-            Assert.True(track.Cues[^1].End <= TimeSpan.FromSeconds(60));
+            Assert.True(track.Cues[^1].End <= TimeSpan.FromSeconds(videoSeconds));
+            times.Add(string.Join(" ", track.Cues.Select(c => c.Start + "-" + c.End)));
         }
+        Assert.Equal(times[0], times[1]);
     }
 
     [Theory]

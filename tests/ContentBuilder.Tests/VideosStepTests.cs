@@ -42,6 +42,21 @@ public sealed class VideosStepTests : IDisposable
     }
 
     [FfmpegFact]
+    public void A_recipe_in_a_folder_under_videos_makes_its_video_in_the_same_folder_reading_files_beside_it()
+    {
+        var context = Context("color=c=black:s=64x96:r=10:d=1,format=yuv420p[v]");
+        var nested = Path.Combine(context.ContentRoot, "videos", "cutscenes", "c1");
+        Directory.CreateDirectory(nested);
+        File.WriteAllText(Path.Combine(nested, "bulletin.filtergraph"), Recipe);
+        File.WriteAllText(Path.Combine(nested, "words.txt"), "BAY BROADCAST");
+
+        new VideosStep().Run(context);
+        var made = Directory.GetFiles(context.OutputRoot, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(context.OutputRoot, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
+        Assert.Equal(new[] { "cutscenes/c1/bulletin.mp4", "tiny.mp4" }, made);
+    }
+
+    [FfmpegFact]
     public void A_recipe_ffmpeg_cannot_run_fails_the_build_with_its_words_and_leaves_no_video()
     {
         var context = Context("nosuchsource=d=1[v]");

@@ -6,7 +6,8 @@ using System.Text.RegularExpressions;
 namespace ContentBuilder.Build;
 
 /// <summary>
-/// Encodes the videos of "videos/NAME.filtergraph" in the sources into "NAME.mp4" in the packaged data. A
+/// Encodes the videos of "videos/NAME.filtergraph" in the sources into "NAME.mp4" in the packaged data, and
+/// those of "videos/FOLDERS/NAME.filtergraph" into "FOLDERS/NAME.mp4" (the story's "cutscenes/c1/..."). A
 /// recipe is an ffmpeg filter graph that draws the video from ffmpeg's own sources (no outside pictures) and
 /// ends in [v], and in [a] when it has sound; lines starting with "#" are notes. {bold} and {mono} stand for
 /// the DejaVu fonts and {dir} for the recipe's folder (for text files it reads). A video newer than its
@@ -25,12 +26,12 @@ public sealed partial class VideosStep : IContentStep
     {
         var folder = context.Source("videos");
         if (!Directory.Exists(folder)) return;
-        var recipes = Directory.GetFiles(folder, "*" + RecipeExtension).Order(StringComparer.Ordinal).ToList();
+        var recipes = Directory.GetFiles(folder, "*" + RecipeExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
         var stale = new List<(string Recipe, string Target)>();
         foreach (var recipe in recipes)
         {
-            var target = context.Output(Path.GetFileNameWithoutExtension(recipe) + ".mp4");
-            if (IsUpToDate(recipe, target)) context.Info(Path.GetFileName(target) + " is up to date");
+            var target = context.Output(Path.ChangeExtension(Path.GetRelativePath(folder, recipe), ".mp4"));
+            if (IsUpToDate(recipe, target)) context.Info(Path.GetRelativePath(context.OutputRoot, target) + " is up to date");
             else stale.Add((recipe, target));
         }
         if (stale.Count == 0) return;
@@ -48,7 +49,7 @@ public sealed partial class VideosStep : IContentStep
             }
         });
         if (failures.Count > 0) throw new IOException(string.Join(Environment.NewLine, failures.Select(f => f.Message)));
-        foreach (var item in graphs) context.Info(Path.GetFileName(item.Target) + " encoded");
+        foreach (var item in graphs) context.Info(Path.GetRelativePath(context.OutputRoot, item.Target) + " encoded");
     }
 
     /// <summary>The recipe as one filter graph: notes dropped, lines joined, the placeholders filled in.</summary>

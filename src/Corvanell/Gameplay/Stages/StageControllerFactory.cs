@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Corvanell.App;
 using Corvanell.Downloader;
@@ -204,6 +205,14 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
     public void RemoveFullStage()
     {
         DestroyActiveStage();
+        if (screenShot != null) StartCoroutine(TakeShotOnceGone());
+    }
+
+    // The stage goes at the end of this frame, after this frame is drawn: a still taken now would show the
+    // stage that closed instead of the map. The still is taken in the next frame, the first without it.
+    private IEnumerator TakeShotOnceGone()
+    {
+        yield return null;
         screenShot?.TakeShot();
     }
 

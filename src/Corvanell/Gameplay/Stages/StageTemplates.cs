@@ -28,8 +28,8 @@ public static class StageTemplates
         (typeof(CCTVStageData), CCTV, CCTVStageSetup.Build),
         (typeof(NoiseStageData), Noise, null),
         (typeof(RecStageData), Rec, null),
-        (typeof(CutsceneStageData), Cutscene, null),
-        (typeof(CutsceneFullStageData), CutsceneFull, null),
+        (typeof(CutsceneStageData), Cutscene, CutsceneStageSetup.Build),
+        (typeof(CutsceneFullStageData), CutsceneFull, CutsceneStageSetup.BuildFull),
     ];
 
     /// <summary>Registers the builder of every kind that has one, unless its name is registered already.</summary>
