@@ -19,6 +19,7 @@ public sealed class DesktopOptions
                                    (repeatable)
           --click X,Y@FRAME        click at X,Y (window pixels from the top left) on frame FRAME
                                    (frames count from 1; repeatable)
+          --type TEXT@FRAME        type TEXT on frame FRAME, as the keyboard would (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
           --packaged-data DIR      read the game's packaged data from DIR
                                    (default: the data folder beside the program)
@@ -39,12 +40,15 @@ public sealed class DesktopOptions
     private readonly List<string> errors = new();
     private readonly List<ScriptedClick> clicks = new();
     private readonly List<(long Frame, string Path)> shots = new();
+    private readonly List<(long Frame, string Text)> typing = new();
 
     private DesktopOptions() { }
 
     public long? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public IReadOnlyList<ScriptedClick> Clicks => clicks;
+    /// <summary>Text typed during the run, each on its frame.</summary>
+    public IReadOnlyList<(long Frame, string Text)> Typing => typing;
     /// <summary>Pictures to write during the run, each after its frame.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
@@ -81,7 +85,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--screenshot-at" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -98,7 +102,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name is not ("--click" or "--screenshot-at") && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at" or "--type") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -130,6 +134,12 @@ public sealed class DesktopOptions
                     && shotFrame >= 1 && !string.IsNullOrWhiteSpace(value[(colon + 1)..]))
                     shots.Add((shotFrame, value[(colon + 1)..]));
                 else errors.Add($"--screenshot-at expects FRAME:PATH (frames from 1), got '{value}'");
+                break;
+            case "--type":
+                var at = value.LastIndexOf('@');
+                if (at > 0 && long.TryParse(value[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var typeFrame) && typeFrame >= 1)
+                    typing.Add((typeFrame, value[..at]));
+                else errors.Add($"--type expects TEXT@FRAME (frames from 1), got '{value}'");
                 break;
             case "--frame-times":
                 if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var from) && from >= 1) FrameTimesFrom = from;
@@ -166,8 +176,12 @@ public sealed class DesktopOptions
             foreach (var click in clicks)
                 if (click.Frame > last) errors.Add($"--click on frame {click.Frame} comes after the last frame ({last})");
         if (Frames is { } end)
+        {
             foreach (var (frame, _) in shots)
                 if (frame > end) errors.Add($"--screenshot-at frame {frame} comes after the last frame ({end})");
+            foreach (var (frame, _) in typing)
+                if (frame > end) errors.Add($"--type on frame {frame} comes after the last frame ({end})");
+        }
         if (FrameTimesFrom is { } first && Frames is { } stop && first > stop)
             errors.Add($"--frame-times from frame {first} comes after the last frame ({stop})");
     }

@@ -66,6 +66,7 @@ internal static class Program
         AudioOutput.Use(audio);
         using var host = new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
+        foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
         StartGame(host, settings);
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
         if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null) host.Run(options.Frames);

@@ -26,6 +26,7 @@ public class DesktopOptionsTests
             "--frames", "60", "--screenshot=out/shot.png", "--click", "10,20@3", "--click=270.5, 480@59",
             "--packaged-data", "pkg", "--persistent-data=save dir", "--settings", "my.json",
             "--screenshot-at", "30:shots/a.png", "--screenshot-at=45:b:c.png", "--frame-times", "20",
+            "--type", "Ines@12", "--type=a@b@13",
         ]);
         Assert.Empty(o.Errors);
         Assert.Equal(60, o.Frames);
@@ -36,6 +37,7 @@ public class DesktopOptionsTests
         Assert.Equal("my.json", o.SettingsPath);
         Assert.Equal([(30L, "shots/a.png"), (45L, "b:c.png")], o.Screenshots);
         Assert.Equal(20, o.FrameTimesFrom);
+        Assert.Equal([(12L, "Ines"), (13L, "a@b")], o.Typing);
     }
 
     [Fact]
@@ -55,7 +57,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelpListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--packaged-data", "--persistent-data", "--settings", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--packaged-data", "--persistent-data", "--settings", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 
@@ -81,6 +83,9 @@ public class DesktopOptionsTests
     [InlineData("--screenshot-at|5:", "--screenshot-at expects FRAME:PATH (frames from 1), got '5:'")]
     [InlineData("--frames|10|--screenshot-at|11:a.png", "--screenshot-at frame 11 comes after the last frame (10)")]
     [InlineData("--headless|--frames|10|--screenshot-at|5:a.png", "--screenshot-at needs a window; it cannot be used with --headless")]
+    [InlineData("--type|Ines", "--type expects TEXT@FRAME (frames from 1), got 'Ines'")]
+    [InlineData("--type|@5", "--type expects TEXT@FRAME (frames from 1), got '@5'")]
+    [InlineData("--frames|10|--type|a@11", "--type on frame 11 comes after the last frame (10)")]
     [InlineData("--frame-times|0", "--frame-times expects a whole number of at least 1, got '0'")]
     [InlineData("--frames|10|--frame-times|11", "--frame-times from frame 11 comes after the last frame (10)")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
