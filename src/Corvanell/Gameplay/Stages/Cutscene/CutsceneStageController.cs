@@ -15,7 +15,7 @@ namespace Corvanell.Gameplay.Stages.Cutscene;
 /// ends with the video or the skip. The first end records it as solved and raises the two flow events that
 /// move the story on; every end closes it. After it, the mail tutorial is offered once per device.
 /// </summary>
-public sealed class CutsceneStageController : StageController
+public sealed class CutsceneStageController : CutsceneController<CutsceneStageData>
 {
     public const string LogCategory = "CutsceneStageController";
     public const string MailTutorialKey = "MailTutorial";
@@ -26,93 +26,25 @@ public sealed class CutsceneStageController : StageController
     public const string SkippedEvent = "Skipped";
     public const string SkippedEventValue = "Cutscene";
 
-    /// <summary>The template's media player.</summary>
-    public MediaPlayer? videoPlayer;
-
     /// <summary>Where a skip is reported; the root's analytics unless a test gives another.</summary>
     public IAnalytics? analytics;
 
     /// <summary>Where a skip is reported as a player event; the root's backend unless a test gives another.</summary>
     public IBackend? backend;
 
-    private IPlayerUpdate? playerUpdate;
-    private IStagePresentationOutput? iStagePresentationOutput;
-
-    /// <summary>The cutscene's statistics when its record was set; null until it has once ended (watched or skipped).</summary>
-    private StageStats? cutsceneStageStats;
-
-    // The skip and the video's last frame can both land in one frame; the cutscene ends once per viewing.
-    private bool ended;
-
     /// <summary>Raised after the removal, at every end.</summary>
     public event Action? CutsceneFinished;
 
     public override string Name => GameObject.Name + ".CutsceneStageController";
 
-    /// <summary>Takes only a cutscene record; opens its video at once.</summary>
-    public override StageData? StageData
-    {
-        set
-        {
-            if (value is not CutsceneStageData data) return;
-            base.StageData = data;
-            ended = false;
-            cutsceneStageStats = playerUpdate?.GetStageStats(data.StageId);
-            if (videoPlayer == null) return;
-            CutscenePlayback.Open(videoPlayer, data.VideoPath, OnVideoEvent, LogCategory);
-        }
-    }
+    protected override string LogName => LogCategory;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        var app = CorvanellApp.Instance;
-        playerUpdate = app?.PlayerUpdate;
-        iStagePresentationOutput = app?.StagePresentationOutput;
-        CutscenePlayback.FadeMusic(0);
-    }
+    protected override string VideoPath(CutsceneStageData data) => data.VideoPath;
 
-    protected override void OnDisable() => CutscenePlayback.FadeMusic(1);
+    protected override void Remove() => iStagePresentationOutput?.RemoveStage();
 
-    protected override void OnDestroy()
+    protected override void AfterEnd()
     {
-        base.OnDestroy();
-        if (videoPlayer != null) videoPlayer.Events -= OnVideoEvent;
-    }
-
-    public void OnVideoEvent(MediaPlayer player, VideoEventKind eventType, VideoErrorCode errorCode)
-    {
-        EngineConsole.Log("Event: " + eventType);
-        switch (eventType)
-        {
-            case VideoEventKind.ReadyToPlay or VideoEventKind.FirstFrameReady:
-                player.Play();
-                break;
-            case VideoEventKind.FinishedPlaying:
-                EndGameplay();
-                break;
-            case VideoEventKind.Error:
-                // A damaged video would hold the story here for good; it ends as if it had been watched.
-                Log.Error(LogCategory, "The video of " + StageId + " cannot be played (" + errorCode + "): the cutscene ends");
-                EndGameplay();
-                break;
-        }
-    }
-
-    /// <summary>Ends the cutscene: on its first end it is recorded and the story moves on; then it closes.</summary>
-    public void EndGameplay()
-    {
-        if (ended) return;
-        ended = true;
-        if (cutsceneStageStats == null)
-        {
-            InvokeStagePlayed(new PlayResult { StageId = StageId, Successful = true });
-            InvokeFinishedGame(new PlayResult { StageId = StageId, Successful = true });
-            InvokeFlow(new PlayResult { StageId = StageId, Successful = true });
-        }
-        // The story answers the flow events at once. A stage it presented in reply has already taken the
-        // cutscene's place; removing "the stage on screen" now would take that one away from the player.
-        if (!CutscenePlayback.ReplacedByAnotherStage(this)) iStagePresentationOutput?.RemoveStage();
         CutsceneFinished?.Invoke();
         CreateMailTutorial();
     }
@@ -120,7 +52,7 @@ public sealed class CutsceneStageController : StageController
     /// <summary>The skip control: the cutscene counts as watched.</summary>
     public void Skip()
     {
-        if (ended) return;
+        if (Ended) return;
         EndGameplay();
         (analytics ?? CorvanellApp.Instance?.Analytics)?.ProgressionEvent(ProgressionStatus.Complete, SkippedProgression);
         (backend ?? CorvanellApp.Instance?.Backend)?.SetCustomEvent(SkippedEvent, SkippedEventValue);
