@@ -84,6 +84,9 @@ public sealed partial class MapController : Component
 
     public bool moveToPinTutorial;
 
+    /// <summary>The dock, which shows the card of a newly opened chapter when the map is shown.</summary>
+    public FooterDockController? _footerDockController;
+
     private MapCheck? mapCheck;
 
     /// <summary>Raised with the tapped pin's object name after an ordinary pin tap.</summary>
@@ -311,7 +314,8 @@ public sealed partial class MapController : Component
 
     private IEnumerator ShowMap()
     {
-        // The dock's new-chapter card opens here once the dock is part of the game.
+        var dock = _footerDockController is { IsAlive: true } own ? own : World.FindObjectOfType<FooterDockController>();
+        dock?.ShowUnlockedChapter();
         MoveToPin();
         touchIsActive = true;
         var chapterId = playerProfile?.UnlockedChapters is { Count: > 0 } chapters ? chapters[^1] : null;

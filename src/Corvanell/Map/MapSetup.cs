@@ -31,6 +31,7 @@ public static class MapSetup
     public const string StillName = "MapStill";
     public const string ChapterPanelName = "ChapterPanel";
     public const string CoverName = "CanvasBlack";
+    public const float ChapterPanelWidth = 540;
 
     /// <summary>Pin labels draw over the map and under every screen.</summary>
     public const int LabelSortOrder = -10;
@@ -249,14 +250,15 @@ public static class MapSetup
         var panel = canvasRoot.CreateChild(ChapterPanelName, rect: true);
         var rect = panel.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = new Vector2(640, 300);
-        rect.AnchoredPosition = new Vector2(40, 40);
+        // Above the dock, and narrow enough to stay clear of the stage info card on the right.
+        rect.SizeDelta = new Vector2(ChapterPanelWidth, 240);
+        rect.AnchoredPosition = new Vector2(40, DockSetup.Height + 20);
         var background = panel.AddComponent<Image>();
         background.Color = new Color(0.05f, 0.07f, 0.1f, 0.82f);
         var view = panel.AddComponent<ChapterPanelView>();
-        view.chapterTitle = AddChapterPanelText(panel, "ChapterTitle", 24, 44, 32, new Color(0.2f, 0.78f, 0.74f));
-        view.chapterHeader = AddChapterPanelText(panel, "ChapterHeader", 70, 64, 50, Color.White);
-        view.chapterDesc = AddChapterPanelText(panel, "ChapterDesc", 140, 150, 27, new Color(0.8f, 0.84f, 0.88f));
+        view.chapterTitle = AddChapterPanelText(panel, "chapterTitle", 18, 40, 30, new Color(0.2f, 0.78f, 0.74f));
+        view.chapterHeader = AddChapterPanelText(panel, "chapterHeader", 56, 56, 44, Color.White);
+        view.chapterDesc = AddChapterPanelText(panel, "chapterDesc", 114, 120, 24, new Color(0.8f, 0.84f, 0.88f));
         return view;
     }
 }

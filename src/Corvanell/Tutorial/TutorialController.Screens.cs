@@ -1,5 +1,6 @@
 using System.Collections;
 using Corvanell.Gameplay.UI.Puzzle;
+using Corvanell.UI;
 using Engine;
 using Engine.Routines;
 using Engine.UI;
@@ -8,9 +9,9 @@ using Keelstone.Logging;
 namespace Corvanell.Tutorial;
 
 // The tutorials of the other screens: the mail tab, the decrypt pop-up, the profile and folder pages and the
-// Rec stage. Their steps run every time they are called (no step guard). The events of the dock's mail button,
-// of the decrypt pop-up and of the Rec puzzle view, and the Rec view's tutorial switches, belong to screens
-// the game does not have yet; a step that needs one of them stops there, as it does for any missing object.
+// Rec stage. Their steps run every time they are called (no step guard). The events of the decrypt pop-up and
+// of the Rec puzzle view, and the Rec view's tutorial switches, belong to screens the game does not have yet; a
+// step that needs one of them stops there, as it does for any missing object.
 public sealed partial class TutorialController
 {
     public const float MailInfoY = 450f;
@@ -18,6 +19,8 @@ public sealed partial class TutorialController
     public const string RecViewName = "RecPuzzlePrefab(Clone)";
     public const string RecDisplayName = "RenderDisplayMask";
     public const int RecTaughtCamera = 11;
+
+    private DockMailButtonView? listenedDockMail;
 
     public void MailTutorial()
     {
@@ -36,11 +39,12 @@ public sealed partial class TutorialController
                 }
                 ShowNext(false);
                 OverlayTaps(false);
-                if (!ScreenHook(MailButtonName, "the dock mail button's tap")) return;
+                if (!ListenToDockMail()) return;
                 MapPrefab(false);
                 if (World.Find(PuzzleInfoView.ObjectName) is { } card) World.Destroy(card);
                 break;
             case 1:
+                StopListeningToDockMail();
                 HeaderQuiet(false);
                 DockLocked(false);
                 MapTapsIgnored(false);
@@ -48,6 +52,26 @@ public sealed partial class TutorialController
                 Close();
                 break;
         }
+    }
+
+    /// <summary>The mail tutorial waits for the dock's mail tab; false (and a line) when the tab has no mail button view.</summary>
+    private bool ListenToDockMail()
+    {
+        if (mail?.GetComponent<DockMailButtonView>() is not { } dockMail)
+        {
+            Log.Warning(LogCategory, MailType + " step 0: the dock mail button " + MailButtonName + " has no mail button view, the step stops here");
+            return false;
+        }
+        StopListeningToDockMail();
+        dockMail.TapMailButton += ClickMailButton;
+        listenedDockMail = dockMail;
+        return true;
+    }
+
+    private void StopListeningToDockMail()
+    {
+        if (listenedDockMail is { } dockMail) dockMail.TapMailButton -= ClickMailButton;
+        listenedDockMail = null;
     }
 
     /// <summary>The dock's mail button was pressed.</summary>

@@ -22,6 +22,7 @@ public sealed partial class TutorialController
                 DockLocked(false);
                 MapTapsIgnored(false);
                 MapPrefab(true);
+                StopListeningToDockMail();
                 EnableButtons("VideoButton");
                 EnableButtons("MailButton0", "MailButton1");
                 EnableButtons("adButton", "shareButton");

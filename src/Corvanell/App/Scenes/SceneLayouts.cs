@@ -127,37 +127,22 @@ public static class SceneLayouts
 
         HudSetup.AddTo(root);
         PuzzlePanelsSetup.RegisterTemplates(ctx.World);
-        AddSettings(root.Transform);
+        // The dock's sixth tab opens it.
+        var settings = SettingsSetup.AddTo(root);
 
         // The stage host and the toasts live with the Main scene; stages and banners draw above it.
         var stageHost = StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
         // The city map with its pins; its info cards and black cover lie over the screens above.
-        MapSetup.AddTo(ctx, root, stageHost);
+        var map = MapSetup.AddTo(ctx, root, stageHost);
+        // The dock and its pages lie over the map, under the black cover; the freeze-frame slides the dock
+        // away while a stage is shown.
+        var freeze = root.Transform.Find(MapSetup.FreezeFrameName)?.GameObject.GetComponent<ScreenShotView>();
+        var cover = root.Transform.Find(MapSetup.CoverName)?.GameObject;
+        map._footerDockController = DockSetup.AddTo(root, settings, HudSetup.HeaderHeight, stageHost.stageBackground, freeze, cover);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
         return scene;
-    }
-
-    /// <summary>The settings panel (hidden) and the button that opens it, at the lower right.</summary>
-    private static void AddSettings(Transform parent)
-    {
-        var button = CreateElement(parent, "SettingsButton");
-        var rect = button.RectTransform!;
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0);
-        rect.SizeDelta = new Vector2(300, 110);
-        rect.AnchoredPosition = new Vector2(-40, 40);
-        button.AddComponent<Image>().Color = Panel;
-        var caption = CreateText(button.Transform, "Caption", 44, TextAnchor.MiddleCenter);
-        caption.RectTransform.StretchToParent();
-        caption.RaycastTarget = false;
-        caption.GameObject.AddComponent<LocalizationUIText>().key = "SETTINGS_HEADER";
-        var panel = SettingsSetup.AddTo(parent.GameObject);
-        button.AddComponent<Button>().Clicked += () =>
-        {
-            panel.GameObject.SetActive(true);
-            panel.Transform.SetAsLastSibling();
-        };
     }
 
     /// <summary>A chip with the tab's name and its info button, which pulses until opened once.</summary>
