@@ -22,6 +22,7 @@ public static class ContentBuild
         new LoadingSceneStep(),
         new VideosStep(),
         new CctvVideosStep(),
+        new MailsStep(),
         new SubtitlesStep(),
     };
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanell.App.Localization;
 using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.UI.Puzzle;
+using Corvanell.Mails;
 using Corvanell.Map;
 using Corvanell.Tutorial;
 using Corvanell.UI;
@@ -138,7 +139,9 @@ public static class SceneLayouts
         // away while a stage is shown.
         var freeze = root.Transform.Find(MapSetup.FreezeFrameName)?.GameObject.GetComponent<ScreenShotView>();
         var cover = root.Transform.Find(MapSetup.CoverName)?.GameObject;
-        map._footerDockController = DockSetup.AddTo(root, settings, HudSetup.HeaderHeight, stageHost.stageBackground, freeze, cover);
+        var dock = DockSetup.AddTo(root, settings, HudSetup.HeaderHeight, stageHost.stageBackground, freeze, cover);
+        map._footerDockController = dock;
+        if (dock.mailMenu != null) MailSetup.BuildPage(dock.mailMenu);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
