@@ -4,6 +4,7 @@ using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.App.Scenes;
 using Corvanell.Gameplay.Stages.CCTV;
+using Corvanell.Gameplay.Stages.Cutscene;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
 using Corvanell.Player;
@@ -34,7 +35,7 @@ public sealed class FirstChapterRoadTests
     private const string DataVariable = "CORVANELL_TEST_PACKAGED_DATA";
 
     [Fact]
-    public void A_new_player_skips_the_intro_solves_the_first_camera_and_the_story_opens_the_next_case()
+    public void A_new_player_skips_the_intro_solves_the_first_camera_and_goes_on_to_the_second()
     {
         using var game = new Game();
         game.Start();
@@ -139,6 +140,48 @@ public sealed class FirstChapterRoadTests
         Assert.Contains(onDisk.Mails, m => m.MailId == "email-1");
         Assert.Contains(onDisk.UnlockedStages, s => s.StageId == "cctv-2");
         Assert.True(onDisk.TabMapBadge);
+
+        // The win's continue plays the news bulletin full screen; its end records it, brings the next mail and
+        // leaves the map behind as a still.
+        CutsceneFullStageController? bulletin = null;
+        Assert.True(game.Host.StepUntil(() => (bulletin = game.World.FindObjectOfType<CutsceneFullStageController>()) != null, 60 * 10), game.Trail());
+        Assert.Equal("cutscene-bbc", bulletin!.Data?.StageId);
+        Assert.True(game.Host.StepUntil(() => !bulletin.IsAlive, 60 * 10), game.Trail());
+        Assert.True(game.Player.GetStageSolved("cutscene-bbc"));
+        Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") != null, 60 * 5), game.Trail());
+        Assert.True(game.Host.StepUntil(() => !map.GameObject.ActiveInHierarchy, 60), game.Trail());
+
+        // The mail tab lists both mails; the newsroom's, opened, is read once and opens the harbour cameras' folder.
+        game.Advance(1);
+        game.Tap(game.World.Find("MailButton")!);
+        GameObject? newsroom = null;
+        Assert.True(game.Host.StepUntil(() => (newsroom = game.World.Find("MailButton1")) is { ActiveInHierarchy: true }, 60 * 2), game.Trail());
+        Assert.Equal("email-2", newsroom!.GetComponent<MailButtonView>()!.mailData!.MailId);
+        game.Advance(0.5);
+        game.Tap(newsroom);
+        Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") is { Read: true }, 60 * 2), game.Trail());
+        Assert.NotNull(game.Player.GetUnlockFolders("harbour-cams"));
+        Assert.True(game.Player.LoadLocalProfile().TabFolderBadge);
+
+        // The newsroom's note that says to read the mail lies over the screen until tapped away; then the dock's
+        // map tab brings the live map back, on the next case: its pin is open and pulses.
+        game.Advance(2);
+        game.CloseInfoPanels();
+        game.Tap(game.World.Find("MapButton")!);
+        Assert.True(game.Host.StepUntil(() => map.GameObject.ActiveInHierarchy && game.Pin("cctv-2") is { pinStatus: 1 }, 60 * 5), game.Trail());
+        Assert.Same(game.Pin("cctv-2"), map.pinToMove);
+        Assert.Equal(2, game.Pin("cctv-1")!.pinStatus);
+
+        // The second case: its pin opens its card and the card's start opens its camera.
+        game.Advance(1);
+        game.TapPin("cctv-2");
+        Assert.True(game.Host.StepUntil(() => game.Card is { IsActiveAndEnabled: true, stageData.StageId: "cctv-2" }, 60 * 2), game.Trail());
+        game.Host.Advance(TimeSpan.FromSeconds(PuzzleInfoView.SlideSeconds + 0.2));
+        game.Tap(game.Card!.GameObject.Transform.Find("StartButton")!.GameObject);
+        CCTVStageController? second = null;
+        Assert.True(game.Host.StepUntil(() => (second = game.World.FindObjectOfType<CCTVStageController>()) is { IsActiveAndEnabled: true, Data.StageId: "cctv-2" }
+            && second.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 10), game.Trail());
+        Assert.Contains("cctv-2-pier9.mp4", game.Videos);
         Assert.Empty(game.Failures);
     }
 
@@ -183,6 +226,7 @@ public sealed class FirstChapterRoadTests
             ["login_intro.mp4"] = 2,
             ["cctv-1-gate4.mp4"] = 18,
             ["cutscene-bbc.mp4"] = 3,
+            ["cctv-2-pier9.mp4"] = 24,
         };
 
         public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
@@ -269,6 +313,17 @@ public sealed class FirstChapterRoadTests
         }
 
         /// <summary>Closes each level-up popup with a press once it has played; true if there was one.</summary>
+        /// <summary>Taps away the story's notes, each a press on the panel's own backdrop beside its text.</summary>
+        public void CloseInfoPanels()
+        {
+            for (var i = 0; i < 5 && World.Find("LeftInfoPanel") is { } panel; i++)
+            {
+                var area = panel.RectTransform!.ScreenRect;
+                Host.Click(new Vector2(area.X + 10, area.Y + 10));
+                Assert.True(Host.StepUntil(() => !panel.IsAlive, 60 * 3), "The note stayed open\n" + Trail());
+            }
+        }
+
         public bool CloseLevelPopups()
         {
             var closed = false;
