@@ -138,6 +138,7 @@ public sealed partial class TutorialController : Component, IPointerClickHandler
     {
         StopListeningToMap();
         StopListeningToCard();
+        StopListeningToDockMail();
     }
 
     public void OnPointerClick(PointerEventData eventData)
