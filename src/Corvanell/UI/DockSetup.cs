@@ -56,7 +56,7 @@ public static class DockSetup
         rect.SizeDelta = new Vector2(0, Height);
         rect.AnchoredPosition = new Vector2(0, Height);
         dockObject.AddComponent<Image>().Color = DockColor;
-        var line = Stretch(dockObject, "TopLine");
+        var line = PanelParts.Fill(dockObject, "TopLine");
         line.RectTransform!.AnchorMin = new Vector2(0, 1);
         line.RectTransform.OffsetMin = new Vector2(0, -4);
         Picture(line, null, Accent.WithAlpha(0.8f));
@@ -145,8 +145,8 @@ public static class DockSetup
         button.PressedColor = FooterDockController.SelectedColor with { A = 1 };
         button.DisabledColor = FooterDockController.UnselectedColor;
 
-        iconImage = Picture(Place(o, "Icon", new Vector2(0, 30), new Vector2(92, 92)), icon, Ink);
-        label = Label(Place(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 12, 56)), 30);
+        iconImage = Picture(PanelParts.Box(o, "Icon", new Vector2(0, 30), new Vector2(92, 92)), icon, Ink);
+        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 12, 56)), 30);
         return button;
     }
 
@@ -159,16 +159,16 @@ public static class DockSetup
         var rd = dock.backImages[FooterDockController.DecryptTab]!.GameObject;
         var rdBadge = rd.AddComponent<RDBadgeView>();
         (rdBadge.badgeImage, rdBadge.rdAnim) = Dot(rd, "RDBadge", 34);
-        var bubble = Place(rd, "RDBadgeText", new Vector2(-48, 74), new Vector2(48, 48));
+        var bubble = PanelParts.Box(rd, "RDBadgeText", new Vector2(-48, 74), new Vector2(48, 48));
         rdBadge.badgeTextImage = Picture(bubble, HudShapes.Disc(), CyberColor);
-        rdBadge.badgeText = Label(Stretch(bubble, "Value"), 34);
+        rdBadge.badgeText = Label(PanelParts.Fill(bubble, "Value"), 34);
         rdBadge.badgeText.Content = "+";
         bubble.SetActive(false);
 
         var mail = dock.backImages[FooterDockController.MailTab]!.GameObject;
         var mailBadge = mail.AddComponent<MailBadgeView>();
         (mailBadge.badgeImage, mailBadge.mailAnim) = Dot(mail, "MailBadge", 50);
-        mailBadge.mailBadgeView = Label(Stretch(mailBadge.badgeImage.GameObject, "Count"), 30);
+        mailBadge.mailBadgeView = Label(PanelParts.Fill(mailBadge.badgeImage.GameObject, "Count"), 30);
 
         var files = dock.backImages[FooterDockController.FilesTab]!.GameObject;
         var folderBadge = files.AddComponent<FolderBadgeView>();
@@ -179,7 +179,7 @@ public static class DockSetup
     /// <summary>A badge's dot at the upper right of its tab's icon, blinking while its badge is on; hidden at first.</summary>
     private static (Image Dot, RedDotEffectView Blink) Dot(GameObject tab, string name, float size)
     {
-        var o = Place(tab, name, new Vector2(46, 74), new Vector2(size, size));
+        var o = PanelParts.Box(tab, name, new Vector2(46, 74), new Vector2(size, size));
         var dot = Picture(o, HudShapes.Disc(), BadgeLook.Off);
         var blink = o.AddComponent<RedDotEffectView>();
         blink.myImage = dot;
@@ -196,28 +196,13 @@ public static class DockSetup
         // The card tells, it does not stop the player: taps go through to the map.
         group.BlocksRaycasts = false;
         Picture(o, null, new Color(0.01f, 0.015f, 0.025f, 0.88f));
-        var band = Place(o, "Band", new Vector2(0, 40), new Vector2(1080, 420));
+        var band = PanelParts.Box(o, "Band", new Vector2(0, 40), new Vector2(1080, 420));
         Picture(band, null, new Color(0.05f, 0.075f, 0.11f, 0.95f));
-        Picture(Place(band, "Line", new Vector2(0, 206), new Vector2(1080, 6)), null, Accent);
+        Picture(PanelParts.Box(band, "Line", new Vector2(0, 206), new Vector2(1080, 6)), null, Accent);
         var view = o.AddComponent<ChapterView>();
         view.canvasGroup = group;
-        view.chapterText = Label(Place(band, "ChapterText", new Vector2(0, 70), new Vector2(980, 120)), 64, Accent);
-        view.chapterDesc = Label(Place(band, "ChapterDesc", new Vector2(0, -70), new Vector2(980, 140)), 52);
-    }
-
-    private static GameObject Place(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var o = parent.CreateChild(name, rect: true);
-        o.RectTransform!.SizeDelta = size;
-        o.RectTransform.AnchoredPosition = position;
-        return o;
-    }
-
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var o = parent.CreateChild(name, rect: true);
-        o.RectTransform!.StretchToParent();
-        return o;
+        view.chapterText = Label(PanelParts.Box(band, "ChapterText", new Vector2(0, 70), new Vector2(980, 120)), 64, Accent);
+        view.chapterDesc = Label(PanelParts.Box(band, "ChapterDesc", new Vector2(0, -70), new Vector2(980, 140)), 52);
     }
 
     private static Image Picture(GameObject o, Texture? texture, Color color)
