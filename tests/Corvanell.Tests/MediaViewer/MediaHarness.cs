@@ -1,0 +1,147 @@
+using Corvanell.App;
+using Corvanell.App.Scenes;
+using Corvanell.Downloader;
+using Corvanell.Gameplay.Stages;
+using Corvanell.MediaViewer;
+using Corvanell.Player;
+using Corvanell.Sound;
+using Corvanell.Tests.App;
+using Corvanell.UI;
+using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Engine.Storage;
+using Engine.UI;
+using Engine.Video;
+using Keelstone.Logging;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Corvanell.Tests.MediaViewer;
+
+/// <summary>
+/// The game's root walked to a Main scene with the HUD, the stage host, the toasts and the sounds, over temporary
+/// data folders, a stepped clock and the sample chapters file. The harbour and flat folders hold stand-in files;
+/// videos are synthetic and last <c>videoSeconds</c>. Texts are their keys in brackets.
+/// </summary>
+public sealed class MediaHarness : IDisposable
+{
+    private const string PassPhrase = "mediapassphrase";
+
+    public readonly FakeTimeProvider Clock = new(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
+    public readonly HeadlessHost Host;
+    public readonly CapturingSink Console = new();
+    public readonly string Folder = Directory.CreateTempSubdirectory("corvanell-media").FullName;
+    public readonly List<Exception> Failures = new();
+
+    public MediaHarness(double videoSeconds = 5)
+    {
+        EngineConsole.Sink = Console;
+        DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
+        DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
+        Directory.CreateDirectory(DataFolders.PackagedDataPath);
+        Directory.CreateDirectory(DataFolders.PersistentDataPath);
+        Preferences.Open(Path.Combine(Folder, Preferences.FileName));
+        Preferences.SetInt("IntroSceneFinished", 1);
+        AppSettings.Current = new AppSettings { CipherPassPhrase = PassPhrase, CipherSalt = new byte[8] };
+        Keelstone.Files.Cipher.Salt = new byte[8];
+        var chapters = Mails.MailHarness.SampleChapters();
+        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "chapters.json"),
+            Keelstone.Files.Cipher.Encrypt(File.ReadAllText(chapters), PassPhrase));
+        foreach (var file in new[] { "harbour-cams/gate4-still.jpg", "harbour-cams/pier9-night.mp4", "branoch-flat/door-frame.jpg",
+                     "branoch-flat/INTERVIEW09.mp4", "branoch-flat/kitchen.jpg", "branoch-flat/message.mp4" })
+        {
+            var path = Item(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, [0]);
+        }
+
+        Host = new HeadlessHost(Clock, Clock.Advance) { FrameTime = TimeSpan.FromSeconds(0.05) };
+        World.UnhandledException += (e, _) => Failures.Add(e);
+        VideoServices.For(World).SourceFactory = _ => new SyntheticVideoSource(width: 320, height: 180, duration: videoSeconds);
+        GameScenes.Register(World);
+        foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro) })
+            World.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<FinishableScene>().Id = scene);
+        World.Scenes.Register("Main", BuildMain);
+
+        GameScenes.Start(World);
+        Host.Step(4);
+        Finish(Scene.Splash);
+        Finish(Scene.Loading);
+        Corvanell.Ads.AdsController.Instance!.HideWaitOverlay();
+        // The root's sound controller, with clips named after its effects so a test can tell them apart.
+        foreach (var name in SoundSetup.EffectNames)
+            typeof(SoundController).GetField(name)!.SetValue(SoundController.Instance, AudioClip.Create(name, 30));
+        AppServices.Texts = key => "[" + key + "]";
+        Console.Clear();
+    }
+
+    public World World => Host.World;
+
+    public CorvanellApp App => CorvanellApp.Instance!;
+
+    public PlayerController Player => (PlayerController)App.PlayerUpdate;
+
+    /// <summary>The clips of the effects playing now, oldest first.</summary>
+    public List<string> Effects =>
+        World.FindObjectsOfType<FxSoundController>().Select(f => f._audioSource.Clip?.Name ?? "").ToList();
+
+    /// <summary>A file of the folders content, by its path under "folders/".</summary>
+    public string Item(string relative) => Path.Combine(DataFolders.PersistentDataPath, "folders", relative);
+
+    /// <summary>Opens the viewer as a listing does, on the entry <paramref name="index"/> of <paramref name="entries"/>.</summary>
+    public MediaView Open(int type, int index, params string[] entries)
+    {
+        MediaView view = null!;
+        Host.Do(() => view = MediaViewerSetup.Open(World, type, entries.ToList(), index));
+        Host.Step(2);
+        return view;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Run(double seconds) => Host.Advance(TimeSpan.FromSeconds(seconds));
+
+    /// <summary>Brings the player's sense to <paramref name="value"/>.</summary>
+    public void SetSense(int value) => Host.Do(() => Player.RequestSenseChange(value - Player.Sense));
+
+    private void Finish(Scene scene)
+    {
+        var controller = World.FindObjectOfType<FinishableScene>();
+        Assert.NotNull(controller);
+        Assert.Equal(scene, controller!.ThisScene);
+        Host.Do(controller.Finish);
+        Host.Step(4);
+    }
+
+    private void BuildMain(Engine.Scenes.SceneContext ctx)
+    {
+        ctx.CreateObject("Main").AddComponent<FinishableScene>().Id = Scene.Main;
+        DownloaderSetup.AddTo(ctx.CreateObject(DownloaderSetup.ObjectName)).ConfigSource = () => new ConfigData();
+        var canvas = ctx.CreateObject("MainCanvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        HudSetup.AddTo(canvas);
+        StageHostSetup.AddTo(ctx.CreateObject(StageHostSetup.ObjectName, rect: true));
+        World.Templates.Register(StageControllerFactory.NoSenseOfferTemplate, _ => { });
+        InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        CorvanellApp.ResetStatics();
+        ZipFilez.ResetEvents();
+        DownloadController.ResetStatics();
+        Corvanell.Ads.AdvertSettings.Reset();
+        AppServices.Reset();
+        Log.Reset();
+        Preferences.Reset();
+        DataFolders.Reset();
+        EngineConsole.Reset();
+        Device.Reset();
+        AppSettings.Current = new AppSettings();
+        Keelstone.Files.Cipher.Reset();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}
