@@ -1,3 +1,4 @@
+using Corvanell.Folders;
 using Corvanell.Player;
 using Corvanell.Sound;
 using Engine;
@@ -69,6 +70,9 @@ public sealed class FooterDockController : Component
     public GameObject? folderBadgeImage;
 
     public ScreenShotView? _screenShotView;
+
+    /// <summary>The files tab; found on the files page when not given.</summary>
+    public FolderController? _folderController;
 
     // Whether each tab's page was there at the last look; a tab is switched only when that changes, so the
     // tutorials' own locking of the dock is left alone while the pages stand.
@@ -154,6 +158,7 @@ public sealed class FooterDockController : Component
         ShowOnly(filesMenu);
         folderBadgeImage?.SetActive(false);
         Play(s => s.FX_ALL_CLICK);
+        (_folderController ??= filesMenu?.GetComponent<FolderController>())?.CreateFolder();
         ScreenShot?.TakeShot();
     }
 

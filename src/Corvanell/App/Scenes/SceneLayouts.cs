@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanell.App.Localization;
+using Corvanell.Folders;
 using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Mails;
@@ -142,6 +143,7 @@ public static class SceneLayouts
         var dock = DockSetup.AddTo(root, settings, HudSetup.HeaderHeight, stageHost.stageBackground, freeze, cover);
         map._footerDockController = dock;
         if (dock.mailMenu != null) MailSetup.BuildPage(dock.mailMenu);
+        if (dock.filesMenu != null) FolderSetup.BuildPage(dock.filesMenu);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
