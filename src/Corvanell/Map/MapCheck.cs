@@ -90,9 +90,19 @@ public sealed class MapCheck : Component
         CreateMapPrefab();
     }
 
+    // A stage presented while the city is being made (the story can send a returning player straight into one)
+    // switches the map off, which ends the making; it goes on when the map is shown again.
+    private bool cityPending;
+
+    protected override void OnEnable()
+    {
+        if (cityPending && !IsReady) StartCoroutine(LoadCity());
+    }
+
     /// <summary>Loads the city model and puts it under the map, then stands the map.</summary>
     public void CreateMapPrefab()
     {
+        cityPending = true;
         StartCoroutine(LoadCity());
         if (mainCamera == null) return;
         CameraAngles.SetHeight(mainCamera.Transform, CityHeight);
@@ -106,11 +116,13 @@ public sealed class MapCheck : Component
         yield return null;
         if (package is not { IsLoaded: true } || !package.Contains(AssetName))
         {
+            cityPending = false;
             Log.Error(LogCategory, "The map package \"" + PackageName + "\" went away before its model was made");
             yield break;
         }
         MapObject = package.GetObject(AssetName);
         package.Instantiate(World, AssetName, Transform);
+        cityPending = false;
         Stand();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
+using Engine;
 using Engine.Scene3D;
 using static Corvanell.Tests.Map.MapFixture;
 
@@ -71,6 +72,43 @@ public sealed class MapPinTests
         Assert.Equal(90f, open.pinRotateValue);
         Assert.Equal(90f, CameraAngles.Pitch(h.Camera.Transform), 2);
         Assert.True(Vector3.Dot(open.Transform.Up, Vector3.UnitY) > 0.999f);
+    }
+
+    /// <summary>
+    /// A stage shown while the city is still being made switches the map off (a returning player can be sent
+    /// straight into one); once the map is back, the city stands and the black cover goes.
+    /// </summary>
+    [Fact]
+    public void The_city_is_made_when_the_map_comes_back_from_behind_a_stage_shown_while_it_was_being_made()
+    {
+        GameObject? switchedOff = null;
+        void Arrange(MapHarness h)
+        {
+            Progress(h);
+            void SwitchOffOnceMaking()
+            {
+                // The city's making has begun once the camera stands at its height.
+                if (h.World.FindObjectOfType<MapCheck>() is not { IsReady: false } making) return;
+                if (Camera.Main(h.World) is not { } camera || Math.Abs(camera.Transform.Position.Y - 1750.9f) > 0.01f) return;
+                h.World.BeforeUpdate -= SwitchOffOnceMaking;
+                switchedOff = making.GameObject;
+                switchedOff.SetActive(false);
+            }
+            h.World.BeforeUpdate += SwitchOffOnceMaking;
+        }
+        using var h = new MapHarness(Json, CityDevice, Arrange, cityPackage: true);
+        h.Step(4);
+        Assert.NotNull(switchedOff);
+        Assert.False(h.Check.IsReady);
+
+        h.Do(() => switchedOff!.SetActive(true));
+        h.Step(2);
+        Assert.True(h.Check.IsReady);
+        Assert.NotNull(h.Check.Transform.Find(MapCheck.AssetName));
+        Assert.NotNull(h.Pin("rec-1"));
+        h.Host.Advance(TimeSpan.FromSeconds(MapCheck.CoverFadeSeconds + 0.2));
+        Assert.Equal(0f, h.Check.canvasBlack!.Color.A, 3);
+        Assert.Empty(h.Failures);
     }
 
     /// <summary>The flat map on small devices and whenever the city package is not there; the city otherwise.</summary>
