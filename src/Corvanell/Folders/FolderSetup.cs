@@ -62,7 +62,8 @@ public static class FolderSetup
         Place(lockObject.RectTransform!, new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
         Picture(lockObject, Lock(), Ink);
         var lockText = Label(Child(docTile, "LockText"), 34, TextAnchor.MiddleCenter, Dim);
-        Stretch(lockText.RectTransform, Vector2.Zero, new Vector2(1, 0), new Vector2(16, 10), new Vector2(-16, 70));
+        // Under the tile: the chapter that opens the documents is a long name, and the tile's own caption is inside.
+        Stretch(lockText.RectTransform, Vector2.Zero, new Vector2(1, 0), new Vector2(0, -110), new Vector2(0, -10));
         var docView = docTile.AddComponent<DocView>();
         docView.docName = docCaption;
         docView.docIcon = docIconImage;
