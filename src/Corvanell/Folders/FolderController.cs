@@ -1,4 +1,5 @@
 using Corvanell.App;
+using Corvanell.Decryption;
 using Corvanell.Gameplay.Data;
 using Corvanell.MediaViewer;
 using Corvanell.Player;
@@ -125,14 +126,27 @@ public sealed class FolderController : Component
 
     /// <summary>
     /// A locked folder ("Folder") or document folder ("Doc") was tapped before it is decrypted: the decrypt
-    /// pop-up's place. A folder's tap is also reported to the backend.
+    /// pop-up opens over the tab for it, with the button that asked, so a decrypt can refresh its lock. A folder's
+    /// tap is also reported to the backend.
     /// </summary>
     public void OpenDecrypt(string kind, string id, int cyberValue)
     {
         if (kind == "Folder")
             CorvanellApp.Instance?.Backend?.SetCustomEvent(FolderDecryptEvent, id.Replace("-", "", StringComparison.Ordinal));
-        Log.Warning(LogCategory, "no decrypt pop-up yet: " + kind + " " + id + " for " + cyberValue + " cyber");
-        PlayEffect(s => s.FX_DISABLED_BUTTON);
+        if (kind == DecryptPopupView.FolderKind)
+        {
+            var popup = DecryptPopupSetup.Open(World, Transform, kind, cyberValue);
+            popup.folderId = id;
+            popup.folderController = this;
+            popup.fileButtonView = World.FindObjectsOfType<FileButtonView>().LastOrDefault(b => b.folderId == id);
+        }
+        else if (kind == DecryptPopupView.DocKind)
+        {
+            var popup = DecryptPopupSetup.Open(World, stageBackground ?? Transform, kind, cyberValue);
+            popup.docId = id;
+            popup.DocButtonView = World.FindObjectsOfType<DocButtonView>().LastOrDefault(b => b.docId == id);
+        }
+        else Log.Warning(LogCategory, "no decrypt pop-up for a " + kind + ": " + id);
     }
 
     /// <summary>Lets go of what closed panels held, except while content is being fetched or unpacked.</summary>

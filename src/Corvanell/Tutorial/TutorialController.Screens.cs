@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanell.Decryption;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.UI;
 using Engine;
@@ -9,9 +10,9 @@ using Keelstone.Logging;
 namespace Corvanell.Tutorial;
 
 // The tutorials of the other screens: the mail tab, the decrypt pop-up, the profile and folder pages and the
-// Rec stage. Their steps run every time they are called (no step guard). The events of the decrypt pop-up and
-// of the Rec puzzle view, and the Rec view's tutorial switches, belong to screens the game does not have yet; a
-// step that needs one of them stops there, as it does for any missing object.
+// Rec stage. Their steps run every time they are called (no step guard). The events of the Rec puzzle view,
+// and the Rec view's tutorial switches, belong to a screen the game does not have yet; a step that needs one of
+// them stops there, as it does for any missing object.
 public sealed partial class TutorialController
 {
     public const float MailInfoY = 450f;
@@ -21,6 +22,7 @@ public sealed partial class TutorialController
     public const int RecTaughtCamera = 11;
 
     private DockMailButtonView? listenedDockMail;
+    private DecryptPopupView? listenedPopup;
 
     public void MailTutorial()
     {
@@ -118,7 +120,7 @@ public sealed partial class TutorialController
                 OverlayTaps(false);
                 ShowNext(false);
                 if (!HighlightTo(NeedRect("decryptFirstButton"))) return;
-                ScreenHook(DecryptPopupName, "the decrypt pop-up's start");
+                ListenToDecryptPopup();
                 break;
             case 2:
                 SetInfoText = "";
@@ -141,9 +143,24 @@ public sealed partial class TutorialController
         }
     }
 
+    private void ListenToDecryptPopup()
+    {
+        if (Need<DecryptPopupView>(DecryptPopupName) is not { } popup) return;
+        StopListeningToDecryptPopup();
+        popup.ClickDecryptStart += ClickDecryptStartButton;
+        listenedPopup = popup;
+    }
+
+    private void StopListeningToDecryptPopup()
+    {
+        if (listenedPopup != null) listenedPopup.ClickDecryptStart -= ClickDecryptStartButton;
+        listenedPopup = null;
+    }
+
     /// <summary>The decrypt pop-up's first button was pressed.</summary>
     public void ClickDecryptStartButton()
     {
+        StopListeningToDecryptPopup();
         touchCount = 2;
         DecryptTutorial();
     }

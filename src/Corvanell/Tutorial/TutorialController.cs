@@ -139,6 +139,7 @@ public sealed partial class TutorialController : Component, IPointerClickHandler
         StopListeningToMap();
         StopListeningToCard();
         StopListeningToDockMail();
+        StopListeningToDecryptPopup();
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -79,7 +79,8 @@ public sealed class FolderTabTests
         h.Do(office.ClickThumbnail);
         h.Step();
         Assert.Single(h.Panels);
-        Assert.Contains("FX_DISABLED_BUTTON", h.PlayingEffects);
+        var popup = h.World.FindObjectOfType<Corvanell.Decryption.DecryptPopupView>()!;
+        Assert.Equal(("Folder", "dock-office", 30, office), (popup.myObject, popup.folderId, popup.cyberValue, popup.fileButtonView));
 
         h.Do(() =>
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvanell.App.Localization;
 using Corvanell.Folders;
+using Corvanell.Gameplay.Idle;
 using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Mails;
@@ -142,8 +143,10 @@ public static class SceneLayouts
         var cover = root.Transform.Find(MapSetup.CoverName)?.GameObject;
         var dock = DockSetup.AddTo(root, settings, HudSetup.HeaderHeight, stageHost.stageBackground, freeze, cover);
         map._footerDockController = dock;
+        ctx.CreateObject(DateTimeSample.ObjectName).AddComponent<DateTimeSample>().badgeView = dock.backImages[FooterDockController.DecryptTab]?.GameObject.GetComponent<RDBadgeView>();
         if (dock.mailMenu != null) MailSetup.BuildPage(dock.mailMenu);
         if (dock.filesMenu != null) FolderSetup.BuildPage(dock.filesMenu);
+        if (dock.idleMenu != null) ProductionSetup.BuildPage(dock.idleMenu);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));

@@ -42,6 +42,8 @@ public sealed class PuzzleInfoViewTests
         Assert.Equal(!presents, card.IsAlive);
         Assert.Equal(taps, string.Join(" ", told));
         Assert.Equal(1, h.Played("FX_ALL_CLICK"));
-        Assert.Equal(entry == "locked", h.Ui.Console.Lines.Any(l => l.Contains("decrypt pop-up")));
+        var popup = h.World.FindObjectOfType<Corvanell.Decryption.DecryptPopupView>();
+        Assert.Equal(entry == "locked", popup != null);
+        if (popup != null) Assert.Equal(("Puzzle", 3, "rec-2"), (popup.myObject, popup.cyberValue, popup.stageData!.StageId));
     }
 }

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Corvanell.App;
+using Corvanell.Decryption;
 using Corvanell.Gameplay.Data;
+using Corvanell.Map;
 using Corvanell.Player;
 using Corvanell.UI;
 using Engine;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
-using Keelstone.Logging;
 
 namespace Corvanell.Gameplay.UI.Puzzle;
 
@@ -174,10 +175,13 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
 
     private IEnumerable<Image?> AwardImages => [senseImage, cyberImage, coinImage, xpImage];
 
-    private void OpenDecryptPopup() =>
-        Log.Output(PuzzleServices.LogCategory,
-            "The decrypt pop-up is not part of the game yet: stage " + stageData.StageId + " (" + Decimal(stageData.Cyber)
-            + " cyber) stays locked", LogLevel.Warning);
+    private void OpenDecryptPopup()
+    {
+        var background = mapControllerTransform?.GameObject.GetComponent<MapController>()?.stageBackground ?? mapControllerTransform;
+        var popup = DecryptPopupSetup.Open(World, background, DecryptPopupView.PuzzleKind, stageData.Cyber);
+        popup.stageData = stageData;
+        popup.mapControllerTransform = mapControllerTransform;
+    }
 
     private void UpdateInfoButton()
     {
