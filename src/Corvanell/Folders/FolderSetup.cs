@@ -3,6 +3,7 @@ using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using static Corvanell.UI.PanelParts;
 
 namespace Corvanell.Folders;
 
@@ -234,25 +235,5 @@ public static class FolderSetup
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
-    }
-
-    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
-    }
-
-    private static Text Label(GameObject o, float size, TextAnchor alignment, Color color)
-    {
-        var text = o.AddComponent<Text>();
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RichText = true;
-        text.RaycastTarget = false;
-        o.AddComponent<FontView>();
-        return text;
     }
 }

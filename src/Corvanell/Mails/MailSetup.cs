@@ -4,6 +4,7 @@ using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
+using static Corvanell.UI.PanelParts;
 
 namespace Corvanell.Mails;
 
@@ -207,24 +208,4 @@ public static class MailSetup
     }
 
     private static GameObject Child(GameObject parent, string name) => parent.CreateChild(name, rect: true);
-
-    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
-    }
-
-    private static Text Label(GameObject o, float size, TextAnchor alignment, Color color)
-    {
-        var text = o.AddComponent<Text>();
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RichText = true;
-        text.RaycastTarget = false;
-        o.AddComponent<FontView>();
-        return text;
-    }
 }

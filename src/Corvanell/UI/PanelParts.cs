@@ -61,4 +61,26 @@ internal static class PanelParts
         label = Label(image.GameObject, name + "Text", Vector2.Zero, size, fontSize);
         return button;
     }
+
+    /// <summary>Lays a rect between two anchors with the given offsets from them.</summary>
+    public static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+    }
+
+    /// <summary>A text that takes no taps, with rich text and the language's font, on an object of its own.</summary>
+    public static Text Label(GameObject o, float size, TextAnchor alignment, Color color)
+    {
+        var text = o.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.RichText = true;
+        text.RaycastTarget = false;
+        o.AddComponent<FontView>();
+        return text;
+    }
 }

@@ -5,6 +5,7 @@ using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Keelstone.UI;
+using static Corvanell.UI.PanelParts;
 
 namespace Corvanell.Gameplay.Idle;
 
@@ -132,25 +133,5 @@ public static class ProductionSetup
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
         return o;
-    }
-
-    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = offsetMin;
-        rect.OffsetMax = offsetMax;
-    }
-
-    private static Text Label(GameObject o, float size, TextAnchor alignment, Color color)
-    {
-        var text = o.AddComponent<Text>();
-        text.FontSize = size;
-        text.Alignment = alignment;
-        text.Color = color;
-        text.RichText = true;
-        text.RaycastTarget = false;
-        o.AddComponent<FontView>();
-        return text;
     }
 }
