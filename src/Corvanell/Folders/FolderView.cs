@@ -46,14 +46,16 @@ public sealed class FolderView : Component, IListingOwner
     public Transform? stageBackground;
 
     public string tryAgainPrefab = TryAgainPopupView.TemplateName;
-    public TryAgainPopupView? tryAgain;
+    /// <summary>The retry pop-up while it is up.</summary>
+    public TryAgainPopupView? tryAgain => fetchWait?.TryAgain;
 
-    private bool recovered, unzipped, showingWait;
-    private DownloadController? awaitedDownloader;
-    private Routine? pendingStep;
+    private bool recovered, unzipped;
+    private FetchWait? fetchWait;
+
+    private FetchWait fetch => fetchWait ??= new FetchWait(this, DownloadOnComplete, OnTry);
 
     /// <summary>True while the entry waits for an unpacking, a download or the pause after them.</summary>
-    public bool IsFetching => awaitedDownloader != null || pendingStep is { IsRunning: true };
+    public bool IsFetching => fetch.IsFetching;
 
     protected override void Awake() => playerUpdate = FolderController.Player;
 
@@ -102,66 +104,65 @@ public sealed class FolderView : Component, IListingOwner
         var player = playerUpdate ?? FolderController.Player;
         if (downloader == null || player == null)
         {
-            ShowRetry("no downloader to fetch " + folderData?.Path);
+            Retry("no downloader to fetch " + folderData?.Path);
             return;
         }
         if (!unzipped && player.GetUnzipQue().Count > 0)
         {
             unzipped = true;
             _ = downloader.UnzipQue();
-            pendingStep = StartCoroutine(ListAfterUnzip(downloader, UnzipWaitMilliseconds));
+            fetch.PendingStep = StartCoroutine(ListAfterUnzip(downloader, UnzipWaitMilliseconds));
             return;
         }
         if (player.GetDownloadQue().Count > 0)
         {
             EngineConsole.Log(BusyLogLine);
-            ShowWaitOverlay();
-            Await(downloader);
+            fetch.ShowWaitOverlay();
+            fetch.Await(downloader);
             // A failed download stops the chain; without a new start nothing would ever complete.
             downloader.StartDownloadQue();
             return;
         }
         if (recovered)
         {
-            ShowRetry("not found after downloading: " + folderData?.Path);
+            Retry("not found after downloading: " + folderData?.Path);
             return;
         }
         recovered = true;
         EngineConsole.Log(NoFileLogLine);
-        ShowWaitOverlay();
-        Await(downloader);
+        fetch.ShowWaitOverlay();
+        fetch.Await(downloader);
         downloader.AssetRecoverFolder();
         // The downloader may have failed inside the call; then the retry is already up.
-        if (awaitedDownloader == null || player.GetDownloadQue().Count > 0) return;
-        StopAwaiting();
-        ShowRetry("nothing to download for " + folderData?.Path);
+        if (fetch.Awaited == null || player.GetDownloadQue().Count > 0) return;
+        fetch.StopAwaiting();
+        Retry("nothing to download for " + folderData?.Path);
     }
 
     /// <summary>The download controller's completion: unpack and list again, or offer the retry.</summary>
     public void DownloadOnComplete(DownloadEvent e)
     {
-        var downloader = awaitedDownloader;
+        var downloader = fetch.Awaited;
         if (downloader == null || !IsAlive) return;
-        StopAwaiting();
-        HideWaitOverlay();
+        fetch.StopAwaiting();
+        fetch.HideWaitOverlay();
         if (e.error != null)
         {
             EngineConsole.Log(ErrorLogLine);
             Log.Warning(FolderController.LogCategory, "The folders did not download: " + e.error);
             downloader.ResetDownloader();
-            ShowRetry(e.error);
+            Retry(e.error);
             return;
         }
         unzipped = true;
         _ = downloader.UnzipQue();
-        pendingStep = StartCoroutine(ListAfterUnzip(downloader, DownloadSettleMilliseconds));
+        fetch.PendingStep = StartCoroutine(ListAfterUnzip(downloader, DownloadSettleMilliseconds));
     }
 
     /// <summary>The retry pop-up's button: a new fetch, then the listing.</summary>
     public void OnTry()
     {
-        if (tryAgain != null) tryAgain.OnTryButtonTapped -= OnTry;
-        tryAgain = null;
+        fetch.RetryTaken();
         GetFolder();
     }
 
@@ -170,63 +171,11 @@ public sealed class FolderView : Component, IListingOwner
         yield return new WaitForSecondsRealtime(milliseconds / 1000f);
         var poll = new WaitForSecondsRealtime(UnzipWaitMilliseconds / 1000f);
         while (downloader.IsAlive && downloader.IsUnzipping) yield return poll;
-        pendingStep = null;
+        fetch.PendingStep = null;
         StartCoroutine(LoadPlayerUI());
     }
 
-    private void Await(DownloadController downloader)
-    {
-        if (awaitedDownloader == downloader) return;
-        StopAwaiting();
-        downloader.OnDownloadCompleted += DownloadOnComplete;
-        awaitedDownloader = downloader;
-    }
+    private void EndFetch() => fetch.End();
 
-    private void StopAwaiting()
-    {
-        if (awaitedDownloader != null) awaitedDownloader.OnDownloadCompleted -= DownloadOnComplete;
-        awaitedDownloader = null;
-    }
-
-    private void ShowRetry(string error)
-    {
-        HideWaitOverlay();
-        if (tryAgain is { IsAlive: true } shown)
-        {
-            shown.ErrorText = error;
-            return;
-        }
-        TryAgainPopupView.RegisterTemplate(World);
-        var popup = World.Instantiate<TryAgainPopupView>(tryAgainPrefab, stageBackground ?? DownloadController.Instance?.Transform);
-        popup.ErrorText = error;
-        popup.OnTryButtonTapped += OnTry;
-        tryAgain = popup;
-    }
-
-    private void EndFetch()
-    {
-        StopCoroutine(pendingStep);
-        pendingStep = null;
-        StopAwaiting();
-        HideWaitOverlay();
-        if (tryAgain == null) return;
-        tryAgain.OnTryButtonTapped -= OnTry;
-        if (tryAgain.IsAlive) World.Destroy(tryAgain.GameObject);
-        tryAgain = null;
-    }
-
-    private void ShowWaitOverlay()
-    {
-        if (AdsController.Instance is not { IsAlive: true } ads) return;
-        ads.ShowWaitOverlay();
-        showingWait = true;
-    }
-
-    // Only the entry's own showing is taken down: the overlay may be someone else's.
-    private void HideWaitOverlay()
-    {
-        if (!showingWait) return;
-        showingWait = false;
-        if (AdsController.Instance is { IsAlive: true } ads) ads.HideWaitOverlay();
-    }
+    private void Retry(string error) => fetch.ShowRetry(error, tryAgainPrefab, stageBackground ?? DownloadController.Instance?.Transform);
 }

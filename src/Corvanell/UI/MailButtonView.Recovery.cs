@@ -22,12 +22,12 @@ public sealed partial class MailButtonView
 
     private readonly HashSet<string> unzipLeftovers = new(StringComparer.Ordinal);
     private bool recovered;
-    private Routine? pendingStep;
-    private DownloadController? awaitedDownloader;
-    private bool showingWait;
+    private FetchWait? fetchWait;
+
+    private FetchWait fetch => fetchWait ??= new FetchWait(this, DownloadOnComplete, OnTry);
 
     /// <summary>True while the row waits for an unpacking, a download or the pause after them.</summary>
-    public bool IsFetching => awaitedDownloader != null || pendingStep is { IsRunning: true };
+    public bool IsFetching => fetch.IsFetching;
 
     /// <summary>Fetches the missing attachment of the row's mail and opens the mail when it is there.</summary>
     public void CheckAssets()
@@ -38,64 +38,63 @@ public sealed partial class MailButtonView
         var path = mailData?.Path ?? "";
         if (downloader == null || player == null)
         {
-            ShowRetry("no downloader to fetch " + path);
+            Retry("no downloader to fetch " + path);
             return;
         }
         if (player.GetUnzipQue().Exists(e => !unzipLeftovers.Contains(e.Url ?? "")))
         {
             _ = downloader.UnzipQue();
-            pendingStep = StartCoroutine(OpenAfterUnzip(downloader, UnzipWaitMilliseconds));
+            fetch.PendingStep = StartCoroutine(OpenAfterUnzip(downloader, UnzipWaitMilliseconds));
             return;
         }
         if (player.GetDownloadQue().Count > 0)
         {
             EngineConsole.Log(BusyLogLine);
-            ShowWaitOverlay();
-            Await(downloader);
+            fetch.ShowWaitOverlay();
+            fetch.Await(downloader);
             // A failed download stops the chain; without a new start nothing would ever complete.
             downloader.StartDownloadQue();
             return;
         }
         if (recovered)
         {
-            ShowRetry("not found after downloading: " + path);
+            Retry("not found after downloading: " + path);
             return;
         }
         recovered = true;
         EngineConsole.Log(NoFileLogLine);
-        ShowWaitOverlay();
-        Await(downloader);
+        fetch.ShowWaitOverlay();
+        fetch.Await(downloader);
         downloader.AssetRecover();
         // The downloader may have failed inside the call; then the retry is already up.
-        if (awaitedDownloader == null || player.GetDownloadQue().Count > 0) return;
-        StopAwaiting();
-        ShowRetry("nothing to download for " + path);
+        if (fetch.Awaited == null || player.GetDownloadQue().Count > 0) return;
+        fetch.StopAwaiting();
+        Retry("nothing to download for " + path);
     }
 
     /// <summary>The download controller's completion: unpack and open the mail again, or offer the retry.</summary>
     public void DownloadOnComplete(DownloadEvent e)
     {
-        var downloader = awaitedDownloader;
+        var downloader = fetch.Awaited;
         if (downloader == null || !IsAlive) return;
-        StopAwaiting();
-        HideWaitOverlay();
+        fetch.StopAwaiting();
+        fetch.HideWaitOverlay();
         if (e.error != null)
         {
             EngineConsole.Log(ErrorLogLine);
             Log.Warning(LogCategory, "The attachment " + mailData?.Path + " did not download: " + e.error);
             downloader.ResetDownloader();
-            ShowRetry(e.error);
+            Retry(e.error);
             return;
         }
         _ = downloader.UnzipQue();
-        pendingStep = StartCoroutine(OpenAfterUnzip(downloader, DownloadSettleMilliseconds));
+        fetch.PendingStep = StartCoroutine(OpenAfterUnzip(downloader, DownloadSettleMilliseconds));
     }
 
     /// <summary>The retry pop-up's button: a new fetch, then the mail.</summary>
     public void OnTry()
     {
-        if (tryAgain != null) tryAgain.OnTryButtonTapped -= OnTry;
-        tryAgain = null;
+        fetch.RetryTaken();
         BeginCycle();
         MailButton();
     }
@@ -114,64 +113,12 @@ public sealed partial class MailButtonView
         while (downloader.IsAlive && downloader.IsUnzipping) yield return poll;
         // What a finished run could not unpack is not tried again for this tap.
         if (playerUpdate != null) unzipLeftovers.UnionWith(playerUpdate.GetUnzipQue().Select(e => e.Url ?? ""));
-        pendingStep = null;
+        fetch.PendingStep = null;
         MailButton();
     }
 
-    private void Await(DownloadController downloader)
-    {
-        if (awaitedDownloader == downloader) return;
-        StopAwaiting();
-        downloader.OnDownloadCompleted += DownloadOnComplete;
-        awaitedDownloader = downloader;
-    }
-
-    private void StopAwaiting()
-    {
-        if (awaitedDownloader != null) awaitedDownloader.OnDownloadCompleted -= DownloadOnComplete;
-        awaitedDownloader = null;
-    }
-
-    private void ShowRetry(string error)
-    {
-        HideWaitOverlay();
-        if (tryAgain is { IsAlive: true } shown)
-        {
-            shown.ErrorText = error;
-            return;
-        }
-        TryAgainPopupView.RegisterTemplate(World);
-        var popup = World.Instantiate<TryAgainPopupView>(tryAgainPrefab, DownloadController.Instance?.Transform);
-        popup.ErrorText = error;
-        popup.OnTryButtonTapped += OnTry;
-        tryAgain = popup;
-    }
-
     /// <summary>The attachment is there or the row goes: every wait ends and what it put on screen goes with it.</summary>
-    private void EndFetch()
-    {
-        StopCoroutine(pendingStep);
-        pendingStep = null;
-        StopAwaiting();
-        HideWaitOverlay();
-        if (tryAgain == null) return;
-        tryAgain.OnTryButtonTapped -= OnTry;
-        if (tryAgain.IsAlive) World.Destroy(tryAgain.GameObject);
-        tryAgain = null;
-    }
+    private void EndFetch() => fetch.End();
 
-    private void ShowWaitOverlay()
-    {
-        if (AdsController.Instance is not { IsAlive: true } ads) return;
-        ads.ShowWaitOverlay();
-        showingWait = true;
-    }
-
-    // Only the row's own showing is taken down: the overlay may be someone else's.
-    private void HideWaitOverlay()
-    {
-        if (!showingWait) return;
-        showingWait = false;
-        if (AdsController.Instance is { IsAlive: true } ads) ads.HideWaitOverlay();
-    }
+    private void Retry(string error) => fetch.ShowRetry(error, tryAgainPrefab, DownloadController.Instance?.Transform);
 }

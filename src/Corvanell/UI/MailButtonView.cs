@@ -51,7 +51,8 @@ public sealed partial class MailButtonView : Component
     public GameFlowSystem? gameFlowSystem;
     public IPlayerUpdate? playerUpdate;
     public string tryAgainPrefab = TryAgainPopupView.TemplateName;
-    public TryAgainPopupView? tryAgain;
+    /// <summary>The retry pop-up while it is up.</summary>
+    public TryAgainPopupView? tryAgain => fetchWait?.TryAgain;
 
     /// <summary>The HUD's sense counter (the object tagged "Sense").</summary>
     public RectTransform? senseTransform;
