@@ -47,14 +47,7 @@ public sealed class AppHarness : IDisposable
     }
 
     /// <summary>Finishes the scene that is open now and lets the change run.</summary>
-    public void Finish(Scene scene)
-    {
-        var controller = Host.World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    public void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     public void Dispose()
     {

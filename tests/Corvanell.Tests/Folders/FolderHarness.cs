@@ -40,27 +40,15 @@ public sealed class FolderHarness : IDisposable
 
     public FolderHarness(bool tutorialSeen = true)
     {
-        EngineConsole.Sink = Console;
         Device.Platform = RuntimePlatform.Android;
-        DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
-        DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
-        Directory.CreateDirectory(DataFolders.PackagedDataPath);
-        Directory.CreateDirectory(DataFolders.PersistentDataPath);
-        Preferences.Open(Path.Combine(Folder, Preferences.FileName));
-        Preferences.SetInt("IntroSceneFinished", 1);
+        TestRoot.OpenData(Folder, Console, PassPhrase);
         // The tutorial's overlay would take the taps of every other test.
         if (tutorialSeen) Preferences.SetString(FolderController.TutorialType, FolderController.TutorialDone);
-        AppSettings.Current = new AppSettings { CipherPassPhrase = PassPhrase, CipherSalt = new byte[8] };
-        Keelstone.Files.Cipher.Salt = new byte[8];
-        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "chapters.json"),
-            Keelstone.Files.Cipher.Encrypt(File.ReadAllText(Mails.MailHarness.SampleChapters()), PassPhrase));
+        TestRoot.WriteChapters(File.ReadAllText(Mails.MailHarness.SampleChapters()), PassPhrase);
 
         Host = new HeadlessHost(Clock, Clock.Advance) { FrameTime = TimeSpan.FromSeconds(0.05) };
         World.UnhandledException += (e, _) => Failures.Add(e);
-        GameScenes.Register(World);
-        foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro) })
-            World.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<FinishableScene>().Id = scene);
-        World.Scenes.Register("Main", BuildMain);
+        TestRoot.RegisterScenes(World, BuildMain);
 
         GameScenes.Start(World);
         Host.Step(4);
@@ -123,14 +111,7 @@ public sealed class FolderHarness : IDisposable
         Host.Click(new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2));
     }
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
@@ -153,21 +134,5 @@ public sealed class FolderHarness : IDisposable
             typeof(SoundController).GetField(name)!.SetValue(sound, Engine.Audio.AudioClip.Create(name, 30));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        ZipFilez.ResetEvents();
-        DownloadController.ResetStatics();
-        Corvanell.Ads.AdvertSettings.Reset();
-        AppServices.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 }

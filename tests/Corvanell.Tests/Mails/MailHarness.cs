@@ -39,24 +39,13 @@ public sealed class MailHarness : IDisposable
 
     public MailHarness(double videoSeconds = 30)
     {
-        EngineConsole.Sink = Console;
-        DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
-        DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
-        Directory.CreateDirectory(DataFolders.PackagedDataPath);
-        Directory.CreateDirectory(DataFolders.PersistentDataPath);
-        Preferences.Open(Path.Combine(Folder, Preferences.FileName));
-        Preferences.SetInt("IntroSceneFinished", 1);
-        AppSettings.Current = new AppSettings { CipherPassPhrase = PassPhrase, CipherSalt = new byte[8] };
-        Keelstone.Files.Cipher.Salt = new byte[8];
-        File.WriteAllText(Packaged("chapters.json"), Keelstone.Files.Cipher.Encrypt(File.ReadAllText(SampleChapters()), PassPhrase));
+        TestRoot.OpenData(Folder, Console, PassPhrase);
+        TestRoot.WriteChapters(File.ReadAllText(SampleChapters()), PassPhrase);
 
         Host = new HeadlessHost(Clock, Clock.Advance) { FrameTime = TimeSpan.FromSeconds(0.05) };
         World.UnhandledException += (e, _) => Failures.Add(e);
         VideoServices.For(World).SourceFactory = _ => new SyntheticVideoSource(width: 320, height: 180, duration: videoSeconds);
-        GameScenes.Register(World);
-        foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro) })
-            World.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<FinishableScene>().Id = scene);
-        World.Scenes.Register("Main", BuildMain);
+        TestRoot.RegisterScenes(World, BuildMain);
 
         GameScenes.Start(World);
         Host.Step(4);
@@ -162,14 +151,7 @@ public sealed class MailHarness : IDisposable
         throw new FileNotFoundException("No content/chapters/chapters.json above " + AppContext.BaseDirectory);
     }
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
@@ -190,23 +172,7 @@ public sealed class MailHarness : IDisposable
         MailSetup.BuildPage(Page);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        ZipFilez.ResetEvents();
-        DownloadController.ResetStatics();
-        Corvanell.Ads.AdvertSettings.Reset();
-        AppServices.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 
     private sealed class Backend(List<string> journal) : IBackend
     {

@@ -37,18 +37,8 @@ public sealed class MediaHarness : IDisposable
 
     public MediaHarness(double videoSeconds = 5)
     {
-        EngineConsole.Sink = Console;
-        DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
-        DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
-        Directory.CreateDirectory(DataFolders.PackagedDataPath);
-        Directory.CreateDirectory(DataFolders.PersistentDataPath);
-        Preferences.Open(Path.Combine(Folder, Preferences.FileName));
-        Preferences.SetInt("IntroSceneFinished", 1);
-        AppSettings.Current = new AppSettings { CipherPassPhrase = PassPhrase, CipherSalt = new byte[8] };
-        Keelstone.Files.Cipher.Salt = new byte[8];
-        var chapters = Mails.MailHarness.SampleChapters();
-        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "chapters.json"),
-            Keelstone.Files.Cipher.Encrypt(File.ReadAllText(chapters), PassPhrase));
+        TestRoot.OpenData(Folder, Console, PassPhrase);
+        TestRoot.WriteChapters(File.ReadAllText(Mails.MailHarness.SampleChapters()), PassPhrase);
         foreach (var file in new[] { "harbour-cams/gate4-still.jpg", "harbour-cams/pier9-night.mp4", "branoch-flat/door-frame.jpg",
                      "branoch-flat/INTERVIEW09.mp4", "branoch-flat/kitchen.jpg", "branoch-flat/message.mp4" })
         {
@@ -60,10 +50,7 @@ public sealed class MediaHarness : IDisposable
         Host = new HeadlessHost(Clock, Clock.Advance) { FrameTime = TimeSpan.FromSeconds(0.05) };
         World.UnhandledException += (e, _) => Failures.Add(e);
         VideoServices.For(World).SourceFactory = _ => new SyntheticVideoSource(width: 320, height: 180, duration: videoSeconds);
-        GameScenes.Register(World);
-        foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro) })
-            World.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<FinishableScene>().Id = scene);
-        World.Scenes.Register("Main", BuildMain);
+        TestRoot.RegisterScenes(World, BuildMain);
 
         GameScenes.Start(World);
         Host.Step(4);
@@ -106,14 +93,7 @@ public sealed class MediaHarness : IDisposable
     /// <summary>Brings the player's sense to <paramref name="value"/>.</summary>
     public void SetSense(int value) => Host.Do(() => Player.RequestSenseChange(value - Player.Sense));
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
@@ -127,21 +107,5 @@ public sealed class MediaHarness : IDisposable
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        ZipFilez.ResetEvents();
-        DownloadController.ResetStatics();
-        Corvanell.Ads.AdvertSettings.Reset();
-        AppServices.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 }
