@@ -3,6 +3,7 @@ using Corvanell.App.Scenes;
 using Corvanell.Downloader;
 using Corvanell.UI;
 using Engine;
+using Engine.Audio;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
@@ -59,6 +60,7 @@ public static class TestRoot
     {
         host.Dispose();
         CorvanellApp.ResetStatics();
+        LoadingScene.ResetStatics();
         ZipFilez.ResetEvents();
         DownloadController.ResetStatics();
         Corvanell.Ads.AdvertSettings.Reset();
@@ -68,6 +70,7 @@ public static class TestRoot
         DataFolders.Reset();
         EngineConsole.Reset();
         Device.Reset();
+        AudioOutput.Reset();
         AppSettings.Current = new AppSettings();
         Keelstone.Files.Cipher.Reset();
         try { Directory.Delete(folder, true); } catch (IOException) { }

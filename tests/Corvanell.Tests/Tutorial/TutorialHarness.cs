@@ -147,32 +147,9 @@ public sealed class TutorialHarness : IDisposable
         TutorialSetup.AddTo(ctx).BackendSource = () => new RecordingBackend(Events);
     }
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        LoadingScene.ResetStatics();
-        AppServices.Reset();
-        AdvertSettings.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AudioOutput.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 
     private sealed class LogLines(List<string> lines) : ILogOutput
     {

@@ -184,31 +184,8 @@ public sealed class DockOnMainTests
             Host.Click(new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2));
         }
 
-        private void Finish(Scene scene)
-        {
-            var controller = World.FindObjectOfType<FinishableScene>();
-            Assert.NotNull(controller);
-            Assert.Equal(scene, controller!.ThisScene);
-            Host.Do(controller.Finish);
-            Host.Step(4);
-        }
+        private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
-        public void Dispose()
-        {
-            Host.Dispose();
-            CorvanellApp.ResetStatics();
-            LoadingScene.ResetStatics();
-            AppServices.Reset();
-            AdvertSettings.Reset();
-            Log.Reset();
-            Preferences.Reset();
-            DataFolders.Reset();
-            EngineConsole.Reset();
-            Device.Reset();
-            AudioOutput.Reset();
-            AppSettings.Current = new AppSettings();
-            Keelstone.Files.Cipher.Reset();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        public void Dispose() => TestRoot.Reset(Host, folder);
     }
 }

@@ -166,14 +166,7 @@ public sealed class StageHarness : IDisposable
         return AssetPackageReader.Read(new MemoryStream(AssetPackageWriter.Write(manifest, new Dictionary<string, byte[]>())));
     }
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
@@ -186,22 +179,7 @@ public sealed class StageHarness : IDisposable
         factory.ReleaseMemory = () => MemoryReleases++;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        ZipFilez.ResetEvents();
-        DownloadController.ResetStatics();
-        Corvanell.Ads.AdvertSettings.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 }
 
 /// <summary>Packages that load only when the test says so.</summary>

@@ -128,14 +128,7 @@ public sealed class CutsceneHarness : IDisposable
         stage.backend = new JournalBackend(Journal);
     }
 
-    private void Finish(Scene scene)
-    {
-        var controller = World.FindObjectOfType<FinishableScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        Host.Do(controller.Finish);
-        Host.Step(4);
-    }
+    private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
@@ -156,22 +149,7 @@ public sealed class CutsceneHarness : IDisposable
         ctx.CreateObject(TutorialManager.ObjectName, rect: true).AddComponent<TutorialManager>().tutorialController = TestTutorialTemplate;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        CorvanellApp.ResetStatics();
-        ZipFilez.ResetEvents();
-        DownloadController.ResetStatics();
-        Corvanell.Ads.AdvertSettings.Reset();
-        Log.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        EngineConsole.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        try { Directory.Delete(Folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => TestRoot.Reset(Host, Folder);
 
     private sealed class JournalAnalytics(List<string> journal) : IAnalytics
     {
