@@ -139,7 +139,7 @@ public sealed class MailHarness : IDisposable
         Assert.True(done(), "The condition did not come about within " + maxFrames + " frames");
     }
 
-    public IBackend JournalBackend() => new Backend(Journal);
+    public IBackend JournalBackend() => new EventRecordingBackend(Journal, "backend ");
 
     public static string SampleChapters()
     {
@@ -173,29 +173,4 @@ public sealed class MailHarness : IDisposable
     }
 
     public void Dispose() => TestRoot.Reset(Host, Folder);
-
-    private sealed class Backend(List<string> journal) : IBackend
-    {
-        public event Action OnFacebookLoginCompleted = () => { };
-
-        public string entityId { set { } }
-
-        public string entityType { set { } }
-
-        public Task InitPlayfab() => Task.CompletedTask;
-
-        public Task SavePlayerProfile() => Task.CompletedTask;
-
-        public void RegisterPushNotification(string? token) { }
-
-        public void LoginWithFacebook() => OnFacebookLoginCompleted();
-
-        public void UpdatePlayerStats(string statsName, int point) { }
-
-        public void UpdateAvatarUrl() { }
-
-        public void SetCustomEvent(string eventName, string value) => journal.Add("backend " + eventName + " " + value);
-
-        public void LoadAllFiles(string social) { }
-    }
 }

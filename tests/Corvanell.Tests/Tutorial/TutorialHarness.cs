@@ -144,7 +144,7 @@ public sealed class TutorialHarness : IDisposable
         host.ReleaseMemory = () => { };
         var map = MapSetup.AddTo(ctx, root, host);
         map.ReleaseMemory = () => { };
-        TutorialSetup.AddTo(ctx).BackendSource = () => new RecordingBackend(Events);
+        TutorialSetup.AddTo(ctx).BackendSource = () => new EventRecordingBackend(Events);
     }
 
     private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
@@ -154,21 +154,5 @@ public sealed class TutorialHarness : IDisposable
     private sealed class LogLines(List<string> lines) : ILogOutput
     {
         public void OutputLog(string logCategory, string log, LogLevel logLevel) => lines.Add(logLevel + " " + logCategory + ": " + log);
-    }
-
-    /// <summary>A backend that only notes the player events.</summary>
-    private sealed class RecordingBackend(List<string> events) : IBackend
-    {
-        public event Action OnFacebookLoginCompleted = delegate { };
-        public string entityId { set { } }
-        public string entityType { set { } }
-        public Task InitPlayfab() => Task.CompletedTask;
-        public Task SavePlayerProfile() => Task.CompletedTask;
-        public void RegisterPushNotification(string? token) { }
-        public void LoginWithFacebook() => OnFacebookLoginCompleted();
-        public void UpdatePlayerStats(string statsName, int point) { }
-        public void UpdateAvatarUrl() { }
-        public void SetCustomEvent(string eventName, string value) => events.Add(eventName + " " + value);
-        public void LoadAllFiles(string social) { }
     }
 }

@@ -125,7 +125,7 @@ public sealed class CutsceneHarness : IDisposable
     public void RecordSkipEvents(Corvanell.Gameplay.Stages.Cutscene.CutsceneStageController stage)
     {
         stage.analytics = new JournalAnalytics(Journal);
-        stage.backend = new JournalBackend(Journal);
+        stage.backend = new EventRecordingBackend(Journal, "backend ");
     }
 
     private void Finish(Scene scene) => TestRoot.Finish(Host, scene);
@@ -155,30 +155,5 @@ public sealed class CutsceneHarness : IDisposable
     {
         public void ProgressionEvent(ProgressionStatus status, string name, int? score = null) =>
             journal.Add("analytics " + status + " " + name);
-    }
-
-    private sealed class JournalBackend(List<string> journal) : IBackend
-    {
-        public event Action OnFacebookLoginCompleted = () => { };
-
-        public string entityId { set { } }
-
-        public string entityType { set { } }
-
-        public Task InitPlayfab() => Task.CompletedTask;
-
-        public Task SavePlayerProfile() => Task.CompletedTask;
-
-        public void RegisterPushNotification(string? token) { }
-
-        public void LoginWithFacebook() => OnFacebookLoginCompleted();
-
-        public void UpdatePlayerStats(string statsName, int point) { }
-
-        public void UpdateAvatarUrl() { }
-
-        public void SetCustomEvent(string eventName, string value) => journal.Add("backend " + eventName + " " + value);
-
-        public void LoadAllFiles(string social) { }
     }
 }
