@@ -5,10 +5,11 @@ namespace Corvanell.Gameplay.Idle;
 /// <summary>How the idle panels show a running cycle: its countdown and how far its bar has filled.</summary>
 public static class IdleTimeText
 {
-    /// <summary>Hours, minutes and seconds left, without whole days, as "00:00:00".</summary>
+    /// <summary>Hours, minutes and seconds left, without whole days, as "00:00:00"; a past end shows "00:00:00".</summary>
     public static string Countdown(DateTime now, DateTime end)
     {
         var span = end - now;
+        if (span < TimeSpan.Zero) span = TimeSpan.Zero;
         return span.Hours.ToString("00") + ":" + span.Minutes.ToString("00") + ":" + span.Seconds.ToString("00");
     }
 

@@ -68,6 +68,7 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
     protected override void Awake()
     {
         StageTemplates.Register(World);
+        Idle.NoSenseOfferSetup.RegisterTemplate(World);
         foreach (var (record, template, _) in StageTemplates.Kinds) templates[record] = template;
         var app = CorvanellApp.Instance;
         app?.OutputHub?.RegisterOutput(this);
@@ -222,7 +223,12 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
         activeStage = null;
     }
 
-    public void PresentPrefab() => CreateOverlay(noSenseOfferPrefab);
+    /// <summary>The out-of-sense offer; one is enough, however many screens ran out of sense.</summary>
+    public void PresentPrefab()
+    {
+        if (World.Find(Idle.NoSenseOfferView.ObjectName) is { IsAlive: true }) return;
+        CreateOverlay(noSenseOfferPrefab);
+    }
 
     public void PresentDaysInARow() => CreateOverlay(dailyEntryPrefab);
 

@@ -1,0 +1,63 @@
+#:project ../src/Corvanell/Corvanell.csproj
+#:package Newtonsoft.Json
+// Prepares a player's data folder for checking a screen in the window, through the game's own player code:
+//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES]
+// It writes a returning player (name, avatar, intro and first tutorial seen) and then the asked changes:
+// "newday" dates the last daily card and streak claim a day back. It is a checking tool, not part of the game.
+using System.Globalization;
+using Corvanell.Player;
+using Engine.Storage;
+using Newtonsoft.Json.Linq;
+
+if (args.Length < 2)
+{
+    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES]");
+    return 1;
+}
+var folder = Path.GetFullPath(args[0]);
+Directory.CreateDirectory(folder);
+var settings = JObject.Parse(File.ReadAllText(args[1]), new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
+var passPhrase = (string?)settings["Cipher"]?["PassPhrase"] ?? "";
+var salt = Convert.FromHexString((string?)settings["Cipher"]?["Salt"] ?? "");
+Keelstone.Files.Cipher.Salt = salt;
+DataFolders.PersistentDataPath = folder;
+Preferences.Open(Path.Combine(folder, Preferences.FileName));
+Preferences.SetInt("IntroSceneFinished", 1);
+Preferences.SetString("FirstTutorial", "ON");
+Preferences.SetInt("MapTutorial", 2);
+
+var player = new PlayerController(null, passPhrase);
+if (string.IsNullOrEmpty(player.Name)) player.RequestNameChange("Ines");
+if (string.IsNullOrEmpty(player.ProfilePicUrl)) player.RequestProfilePhotoIndex(3);
+var now = DateTime.Now;
+foreach (var arg in args.Skip(2))
+{
+    var (key, value) = arg.Split('=', 2) is [var k, var v] ? (k, v) : (arg, "");
+    switch (key)
+    {
+        case "sense":
+            player.RequestSenseUpdate(int.Parse(value, CultureInfo.InvariantCulture));
+            player.RequestSenseIsActive(false);
+            break;
+        case "coins": player.RequestCoinsUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
+        case "cyber": player.RequestCyberSourceUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
+        case "newday":
+            player.RequestLastDailyBonusUpdate(now.AddDays(-1));
+            player.RequestLastDaysInARowUpdate(now.AddDays(-1));
+            break;
+        case "decrypt":
+            var parts = value.Split(':');
+            player.RequestDecryptId(parts[0]);
+            player.RequestDecryptType("Folder");
+            player.RequestDecryptStartTime(now);
+            player.RequestDecryptEndTime(now.AddMinutes(double.Parse(parts[1], CultureInfo.InvariantCulture)));
+            player.RequestDecryptIsActive(true);
+            break;
+        default:
+            Console.Error.WriteLine("unknown change " + arg);
+            return 1;
+    }
+}
+Preferences.Save();
+Console.WriteLine("player data in " + folder);
+return 0;

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Corvanell.UI;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Corvanell.Gameplay.Idle;
+
+/// <summary>
+/// The out-of-sense pop-up's template: a dimmed backdrop that takes every tap (so nothing under it answers),
+/// a panel with the title, the empty sense gauge and the countdown to the refill, and below it the advert offer
+/// with its button. Sizes are canvas units of the 1080 x 1920 layout, from the panel's centre.
+/// </summary>
+public static class NoSenseOfferSetup
+{
+    public const string TemplateName = "NoSenseOffer";
+    public const string AdButtonName = "NoSenseAdButton";
+    public const string InfoButtonName = "NoSenseInfoButton";
+
+    public static readonly Vector2 PanelSize = new(900, 1180);
+    public static readonly Color SenseColor = HudSetup.SenseColor;
+    public static readonly Color Ink = new(0.92f, 0.94f, 0.97f);
+    public static readonly Color Dim = new(0.62f, 0.68f, 0.75f);
+
+    public static void RegisterTemplate(World world)
+    {
+        if (!world.Templates.Contains(TemplateName)) world.Templates.Register(TemplateName, Build);
+    }
+
+    private static void Build(GameObject o)
+    {
+        o.RectTransform!.StretchToParent();
+        // The pop-up's own image is switched off when it wakes; the backdrop below is what dims and blocks.
+        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0);
+        var view = o.AddComponent<NoSenseOfferView>();
+
+        var backdrop = PanelParts.Fill(o, "AndroidBackground");
+        var shade = backdrop.AddComponent<Image>();
+        shade.Color = new Color(0.01f, 0.02f, 0.04f, 0.86f);
+        shade.RaycastTarget = true;
+        view.androidBackground = backdrop;
+
+        var panel = PanelParts.Box(o, "NoSensePanel", new Vector2(0, 0), PanelSize);
+        view.panelCanvas = panel.AddComponent<CanvasGroup>();
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Texture = RewardArt.Panel(PanelSize, 60);
+        panelImage.Color = new Color(0.07f, 0.09f, 0.14f);
+        var rim = PanelParts.Picture(panel, "Rim", new Vector2(0, PanelSize.Y / 2 - 6), new Vector2(PanelSize.X - 120, 8), SenseColor);
+        rim.Texture = RewardArt.Panel(new Vector2(PanelSize.X - 120, 8), 8);
+
+        view.TitleText = PanelParts.Label(panel, "TitleText", new Vector2(0, 470), new Vector2(720, 120), 66);
+        view.TitleText.Color = SenseColor;
+
+        var gauge = PanelParts.Picture(panel, "SenseGauge", new Vector2(0, 270), new Vector2(230, 230), SenseColor.WithAlpha(0.25f));
+        gauge.Texture = HudShapes.Ring(0.12f);
+        var icon = PanelParts.Picture(panel, "SenseIcon", new Vector2(0, 280), new Vector2(140, 140), SenseColor.WithAlpha(0.55f));
+        icon.Texture = RewardArt.Sense();
+        PanelParts.Label(panel, "SenseZero", new Vector2(0, 130), new Vector2(300, 70), 48, content: "0").Color = Dim;
+
+        view.RemainingValueText = PanelParts.Label(panel, "RemainingValueText", new Vector2(0, 20), new Vector2(700, 130), 104);
+        view.RemainingValueText.Color = Ink;
+
+        PanelParts.Picture(panel, "Divider", new Vector2(0, -90), new Vector2(740, 3), Dim.WithAlpha(0.35f));
+        view.AdTitleText = PanelParts.Label(panel, "AdTitleText", new Vector2(0, -160), new Vector2(760, 90), 50);
+        view.AdTitleText.Color = Ink;
+        view.AdDescText = PanelParts.Label(panel, "AdDescText", new Vector2(0, -270), new Vector2(760, 130), 38);
+        view.AdDescText.Color = Dim;
+        view.AdDescText.Wrapping = true;
+
+        var buttonSize = new Vector2(640, 140);
+        var button = PanelParts.Button(panel, AdButtonName, new Vector2(0, -430), buttonSize, view.ShowRewardedAd, out var buttonText, 44, SenseColor);
+        button.GameObject.GetComponent<Image>()!.Texture = RewardArt.Panel(buttonSize, 70);
+        var adIcon = PanelParts.Picture(button.GameObject, "AdIcon", new Vector2(-250, 0), new Vector2(80, 80), Color.White);
+        adIcon.Texture = RewardArt.Advert();
+        buttonText.RectTransform.SizeDelta = new Vector2(400, 120);
+        buttonText.RectTransform.AnchoredPosition = new Vector2(10, 0);
+        view.AdButtonText = buttonText;
+        var reward = PanelParts.Label(button.GameObject, "AdReward", new Vector2(250, 0), new Vector2(110, 80), 40, content: "+" + NoSenseOfferView.AdvertSense);
+        reward.Color = Color.White;
+
+        var info = PanelParts.Button(panel, InfoButtonName, new Vector2(360, 500), new Vector2(90, 90), view.ClickInfoButton, out var infoText, 54, Dim.WithAlpha(0.35f));
+        info.GameObject.GetComponent<Image>()!.Texture = HudShapes.Disc();
+        infoText.Content = "i";
+    }
+}
