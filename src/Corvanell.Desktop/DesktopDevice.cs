@@ -7,7 +7,7 @@ namespace Corvanell.Desktop;
 /// <summary>Answers the game's questions about the device from this machine: folders, platform, language, memory, disk.</summary>
 public static class DesktopDevice
 {
-    public const string DeviceIdFileName = "device-id";
+    public const string DeviceIdFileName = Corvanell.App.Constants.DEVICE_ID_FILE_NAME;
 
     public static void Configure(DesktopOptions options, DesktopSettings settings, Func<string, string?>? environment = null)
     {

@@ -24,12 +24,44 @@ public sealed class DesktopSettings
     public string Path { get; }
     public JsonObject Root { get; }
 
-    /// <summary>The section of that name; null when the file has none (or it is not an object).</summary>
-    public JsonObject? Section(string name) => Root[name] as JsonObject;
+    /// <summary>The section of that name; null when the file has none (or it is not an object, which is logged).</summary>
+    public JsonObject? Section(string name)
+    {
+        var node = Root[name];
+        if (node is JsonObject section) return section;
+        if (node != null)
+            EngineConsole.LogError($"Settings: {name} in {Path} is {KindOf(node)}, not a section of values; it is not used");
+        return null;
+    }
 
-    /// <summary>A text value of a section; null when absent or not a text.</summary>
+    /// <summary>A text value of a section; null when absent, or when of another type (logged with its key).</summary>
     public string? GetString(string section, string key) =>
-        Section(section)?[key] is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+        Value(section, key, JsonValueKind.String, "a text") is { } value ? value.GetValue<string>() : null;
+
+    /// <summary>A true/false value of a section; null when absent, or when of another type (logged with its key).</summary>
+    public bool? GetBool(string section, string key) =>
+        Value(section, key, JsonValueKind.True, "true or false") is { } value ? value.GetValueKind() == JsonValueKind.True : null;
+
+    private JsonValue? Value(string section, string key, JsonValueKind kind, string expected)
+    {
+        var node = Section(section)?[key];
+        if (node == null) return null;
+        var actual = node.GetValueKind();
+        if (actual == kind || (kind == JsonValueKind.True && actual == JsonValueKind.False)) return (JsonValue)node;
+        // The value itself may be a secret (a pass phrase), so only its key and kind are named.
+        EngineConsole.LogError($"Settings: {section}.{key} in {Path} should be {expected} but is {KindOf(node)}; it is not used");
+        return null;
+    }
+
+    private static string KindOf(JsonNode node) => node.GetValueKind() switch
+    {
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "a section",
+        _ => "null",
+    };
 
     public static DesktopSettings Load(string path)
     {

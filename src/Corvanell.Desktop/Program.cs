@@ -117,7 +117,7 @@ internal static class Program
         {
             AndroidAppId = settings.GetString("Adverts", "AndroidAppId") ?? "",
             IPhoneAppId = settings.GetString("Adverts", "IPhoneAppId") ?? "",
-            TestAdvertFails = settings.Section("Adverts")?["TestAdvertFails"]?.GetValueKind() == System.Text.Json.JsonValueKind.True,
+            TestAdvertFails = settings.GetBool("Adverts", "TestAdvertFails") == true,
         };
         GameScenes.Register(host.World);
         GameScenes.Start(host.World);

@@ -6,6 +6,9 @@ public static class Constants
     public const int CONFIG_VERSION = 0;
     public const string CONFIG_FILENAME = "config-1-android.json";
     public const string PROFILE_FILE_NAME = "player-profile.json";
+
+    /// <summary>The random identifier of this installation, in the persistent-data folder.</summary>
+    public const string DEVICE_ID_FILE_NAME = "device-id";
     public const int CCTV_WRONG_TAP = -5;
     public const int CCTV_FORWARD_REWIND = -1;
     public const int CCTV_NOT_FOUND = -10;

@@ -6,17 +6,29 @@ using Engine.UI;
 namespace Corvanell.App;
 
 /// <summary>
-/// What the player sees when the game's own content cannot be read: a plain message instead of a half-built
-/// game. The cause is in the log; nothing of the player's is touched.
+/// What the player sees when the game's own content cannot be read, or when the installation's settings cannot
+/// read it (the data cipher not configured, or a key that does not fit the game's own files): a plain message
+/// instead of a half-built game. The cause is in the log; nothing of the player's is touched, so a repaired
+/// installation finds the player's progress where it was.
 /// </summary>
 public static class ContentDamagedScreen
 {
     public const string ObjectName = "ContentDamaged";
     public const string Message = "The game's content is damaged and cannot be read.\n\nPlease reinstall the game.";
 
-    public static GameObject Show(World world)
+    public const string SettingsObjectName = "SettingsWrong";
+    public const string SettingsMessage =
+        "The game's installation settings are wrong, so its data cannot be read.\n\n"
+        + "Your progress is kept as it was. Please repair the settings or reinstall the game.";
+
+    public static GameObject Show(World world) => Show(world, ObjectName, Message);
+
+    /// <summary>The plain screen of an installation whose settings cannot read the game's data.</summary>
+    public static GameObject ShowSettingsWrong(World world) => Show(world, SettingsObjectName, SettingsMessage);
+
+    private static GameObject Show(World world, string objectName, string message)
     {
-        var root = world.CreateObject(ObjectName, rect: true);
+        var root = world.CreateObject(objectName, rect: true);
         root.AddComponent<Canvas>().SortOrder = 1000;
         var background = world.CreateObject("Background", root.Transform, rect: true);
         background.RectTransform!.StretchToParent();
@@ -24,7 +36,7 @@ public static class ContentDamagedScreen
         var textObject = world.CreateObject("Message", root.Transform, rect: true);
         textObject.RectTransform!.SizeDelta = new Vector2(900, 600);
         var text = textObject.AddComponent<Text>();
-        text.Content = Message;
+        text.Content = message;
         text.FontSize = 52;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Wrapping = true;

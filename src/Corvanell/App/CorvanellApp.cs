@@ -162,6 +162,7 @@ public sealed class CorvanellApp
         playerController.StartDownloadQue = () => DownloadController.Instance?.StartDownloadQue();
         playerController.ShowInfo = (kind, text, delay) => InfoController.Instance?.ShowInfo(kind, text, delay);
         playerController.Localize = key => LocalizationManager.Instance?.GetText(key) ?? key;
+        playerController.TellSaveFailure = reason => SaveFailedNotice.ShowOnce(World, reason);
     }
 
     /// <summary>The app-wide overlay, spinner off, with "Please Wait..."; the Main scene's parts hide it.</summary>
@@ -172,19 +173,27 @@ public sealed class CorvanellApp
         ads.circleanim?.SetActive(false);
     }
 
-    /// <summary>Reads the chapters file and builds the game flow; false when the content is damaged.</summary>
-    private bool InitGameplay()
+    /// <summary>
+    /// Reads the chapters file; false when it cannot be used, with the plain screen that says why. It runs before
+    /// the player controller is built: a key that cannot read the game's own file cannot read the player's
+    /// either, and the profile must not be taken for damaged (and replaced) because of it.
+    /// </summary>
+    private bool InitContent()
     {
         gameplayDataProvider = new GameplayDataProvider(string.Empty, AESPass);
         GameFlowDataProvider = gameplayDataProvider;
         StageDataProvider = gameplayDataProvider;
-        if (gameplayDataProvider.LoadFailed)
-        {
-            ContentFailure = gameplayDataProvider.LoadFailure;
-            ContentDamagedScreen.Show(World);
-            return false;
-        }
-        gameFlowSystem = new GameFlowSystem(gameplayDataProvider, SceneEventInput, GameFlowEventInput, StagePresentationOutput);
+        if (!gameplayDataProvider.LoadFailed) return true;
+        ContentFailure = gameplayDataProvider.LoadFailure;
+        if (gameplayDataProvider.SettingsWrong) ContentDamagedScreen.ShowSettingsWrong(World);
+        else ContentDamagedScreen.Show(World);
+        return false;
+    }
+
+    /// <summary>Builds the game flow over the content read by <see cref="InitContent"/>.</summary>
+    private void InitGameplay()
+    {
+        gameFlowSystem = new GameFlowSystem(gameplayDataProvider!, SceneEventInput, GameFlowEventInput, StagePresentationOutput);
         playerController!.GameFlowEnd = gameFlowSystem.OnGameFlowGameEndEventOccurred;
         gameFlowSystem.ShowInfo = (kind, text, delay) => InfoController.Instance?.ShowInfo(kind, text, delay);
         gameFlowSystem.DownloadQue = () => DownloadController.Instance?.DownloadQue();
@@ -196,7 +205,6 @@ public sealed class CorvanellApp
                 (c.Assets ?? new()).Select(a => new ConfiguredPackage(a.Name, a.Uri)).ToList(),
                 (c.Bundles ?? new()).Select(b => new ConfiguredPackage(b.Name, b.Uri)).ToList()))
             .ToList();
-        return true;
     }
 
     private void OnSceneFinished(Scene scene)
@@ -204,8 +212,9 @@ public sealed class CorvanellApp
         switch (scene)
         {
             case Scene.Splash:
+                if (!InitContent()) return;
                 InitPlayerController();
-                if (!InitGameplay()) return;
+                InitGameplay();
                 sceneNavigator.GotoScene((int)Scene.Loading);
                 break;
             case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:
@@ -234,5 +243,6 @@ public sealed class CorvanellApp
         Localization.FontController.ResetStatics();
         LoadingScene.ResetStatics();
         Tutorial.TutorialManager.ResetStatics();
+        SaveFailedNotice.ResetStatics();
     }
 }

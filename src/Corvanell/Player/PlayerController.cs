@@ -435,7 +435,39 @@ public partial class PlayerController : IPlayerView, IPlayerUpdate
     {
         if (playerProfile == null) return;
         playerProfile.UpdatedAt = Now;
-        if (profileFile.Write(playerProfile)) LocalSaveCount++;
+        if (profileFile.Write(playerProfile, out var failure)) LocalSaveCount++;
+        else SaveFailed(failure ?? "the file could not be written");
+    }
+
+    /// <summary>
+    /// Tells the player, with a plain reason, that their progress cannot be saved; called once per controller,
+    /// at the first save that fails (also when that was before it was set). Every later save tries again.
+    /// </summary>
+    public Action<string>? TellSaveFailure
+    {
+        get => tellSaveFailure;
+        set
+        {
+            tellSaveFailure = value;
+            if (value != null && untoldSaveFailure != null) SaveFailed(untoldSaveFailure);
+        }
+    }
+
+    private Action<string>? tellSaveFailure;
+    private string? untoldSaveFailure;
+    private bool toldSaveFailure;
+
+    private void SaveFailed(string reason)
+    {
+        if (toldSaveFailure) return;
+        if (tellSaveFailure == null)
+        {
+            untoldSaveFailure ??= reason;
+            return;
+        }
+        toldSaveFailure = true;
+        untoldSaveFailure = null;
+        tellSaveFailure(reason);
     }
 
     public void SaveCloudProfile()

@@ -45,13 +45,21 @@ public sealed class PlayerProfileFile
         PlayerProfile.FromJson(IsPlainText ? text : Cipher.Decrypt(text, passPhrase)!);
 
     /// <summary>Writes the profile file; a failure is logged and leaves the previous file in place.</summary>
-    public bool Write(PlayerProfile profile)
+    public bool Write(PlayerProfile profile) => Write(profile, out _);
+
+    /// <summary>
+    /// Writes the profile file; a failure is logged, leaves the previous file in place and comes back in
+    /// <paramref name="failure"/> as a plain reason for the player.
+    /// </summary>
+    public bool Write(PlayerProfile profile, out string? failure)
     {
+        failure = null;
         var path = PersistentData.GetAbsolutePath(FileName);
         var backupPath = PersistentData.GetAbsolutePath(BackupFileName);
         if (path == null) return false;
         try
         {
+            if (Directory.Exists(path)) throw new IOException("A folder stands where the file " + FileName + " goes.");
             AtomicFile.WriteAllText(path, Encode(profile), backupPath);
             return true;
         }
@@ -59,39 +67,89 @@ public sealed class PlayerProfileFile
         {
             Log.Output(PlayerController.LogCategory,
                 "The profile could not be saved to " + FileName + ": " + e.Message, LogLevel.Error);
+            failure = PlainReason(e, path);
             return false;
         }
     }
 
+    // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(Exception e) => (e.HResult & 0xFFFF) is 28 or 0x70 or 0x27;
+
+    private static string PlainReason(Exception e, string path)
+    {
+        if (Directory.Exists(path)) return "a folder stands where the save file goes";
+        if (e is UnauthorizedAccessException) return "the game may not write to its save folder";
+        if (e is IOException && IsDiskFull(e)) return "the disk is full";
+        return e.Message;
+    }
+
     /// <summary>
-    /// The profile of the file, else of its backup; null when there is none to read (a first run, or every
-    /// copy unreadable). Unreadable copies are logged and kept aside.
+    /// The newest readable profile among the file, its backup and the copies kept aside earlier; null when there
+    /// is none to read (a first run, or every copy unreadable). The file and its backup, when unreadable, are
+    /// logged and kept aside; copies already kept aside stay where they are.
     /// </summary>
+    /// <exception cref="InvalidOperationException">The cipher is not configured: no copy can be told damaged.</exception>
     public PlayerProfile? Read()
     {
         var path = PersistentData.GetAbsolutePath(FileName);
         var backupPath = PersistentData.GetAbsolutePath(BackupFileName);
         if (path == null || backupPath == null) return null;
+        // Without a key nothing can be deciphered, and every copy would be taken for damaged and kept aside.
+        if (!IsPlainText && (!Cipher.IsConfigured || string.IsNullOrEmpty(passPhrase)))
+            throw new InvalidOperationException("The data cipher is not configured; the profile is left as it is.");
 
         var mainExists = File.Exists(path);
-        if (mainExists)
+        foreach (var candidate in Candidates(path, backupPath))
         {
-            var profile = TryRead(path, FileName);
-            if (profile != null) return profile;
+            var name = Path.GetFileName(candidate);
+            var profile = TryRead(candidate, name, keepAsideWhenUnreadable: candidate == path || candidate == backupPath);
+            if (profile == null) continue;
+            if (candidate != path)
+            {
+                Log.Output(PlayerController.LogCategory,
+                    (mainExists ? "The profile was restored from " : FileName + " is missing; the profile was restored from ")
+                    + name, LogLevel.Warning);
+            }
+            return profile;
         }
-        if (!File.Exists(backupPath)) return null;
-
-        var restored = TryRead(backupPath, BackupFileName);
-        if (restored != null)
-        {
-            Log.Output(PlayerController.LogCategory,
-                (mainExists ? "The profile was restored from " : FileName + " is missing; the profile was restored from ")
-                + BackupFileName, LogLevel.Warning);
-        }
-        return restored;
+        return null;
     }
 
-    private PlayerProfile? TryRead(string path, string name)
+    // Newest first: the file (the last save), its backup (the save before), then the copies kept aside, by
+    // their last write, which a move keeps. The file and the backup are not compared by time: the backup is
+    // copied after the new file was written under its temporary name, so it always looks the newer.
+    private static List<string> Candidates(string path, string backupPath)
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        var candidates = new List<string>();
+        if (File.Exists(path)) candidates.Add(path);
+        if (File.Exists(backupPath)) candidates.Add(backupPath);
+        try
+        {
+            candidates.AddRange(Directory.EnumerateFiles(folder, DamagedFilePrefix + "*")
+                .OrderByDescending(LastWrite)
+                .ThenByDescending(aside => aside, StringComparer.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Output(PlayerController.LogCategory, "The profiles kept aside could not be listed: " + e.Message, LogLevel.Warning);
+        }
+        return candidates;
+    }
+
+    private static DateTime LastWrite(string path)
+    {
+        try
+        {
+            return File.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return DateTime.MinValue;
+        }
+    }
+
+    private PlayerProfile? TryRead(string path, string name, bool keepAsideWhenUnreadable)
     {
         try
         {
@@ -102,8 +160,9 @@ public sealed class PlayerProfileFile
         catch (Exception e)
         {
             Log.Output(PlayerController.LogCategory,
-                name + " is not a readable profile (" + e.GetType().Name + ": " + e.Message + "); " + KeepAside(path),
-                LogLevel.Error);
+                name + " is not a readable profile (" + e.GetType().Name + ": " + e.Message + "); "
+                + (keepAsideWhenUnreadable ? KeepAside(path) : "it stays where it is"),
+                keepAsideWhenUnreadable ? LogLevel.Error : LogLevel.Warning);
             return null;
         }
     }

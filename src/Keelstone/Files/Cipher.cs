@@ -41,6 +41,9 @@ public static class Cipher
         }
     }
 
+    /// <summary>Whether a salt is configured; without one nothing can be enciphered or deciphered.</summary>
+    public static bool IsConfigured => salt != null;
+
     /// <summary>Base64 ciphertext of <paramref name="text"/>; null for a null text. A null pass phrase counts as empty.</summary>
     public static string? Encrypt(string? text, string? passPhrase)
     {

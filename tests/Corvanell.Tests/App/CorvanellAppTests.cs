@@ -88,6 +88,58 @@ public sealed class CorvanellAppTests
         Assert.DoesNotContain(app.Console.Lines, l => l.Contains("testphrase"));
     }
 
+    /// <summary>
+    /// Settings that cannot read the game's own chapters file are a broken installation: a plain screen, and no
+    /// file of the player's touched. Once the settings are repaired, the next start finds the progress.
+    /// </summary>
+    [Theory]
+    [InlineData("wrong pass phrase")]
+    [InlineData("no salt")]
+    [InlineData("unreadable settings")]
+    public void Wrong_settings_stop_on_a_plain_screen_and_the_repaired_settings_find_the_progress(string fault)
+    {
+        using var app = new AppHarness();
+        var persistent = DataFolders.PersistentDataPath;
+        Directory.CreateDirectory(persistent);
+        var profilePath = Path.Combine(persistent, Constants.PROFILE_FILE_NAME);
+        var profileFile = new Corvanell.Player.PlayerProfileFile("testphrase", app.Clock);
+        File.WriteAllText(profilePath, profileFile.Encode(new Corvanell.Player.PlayerProfile { Coins = 3532, Level = 4 }));
+        File.WriteAllText(profilePath + ".bak", profileFile.Encode(new Corvanell.Player.PlayerProfile { Coins = 3500, Level = 4 }));
+        var before = Snapshot(persistent);
+        var repaired = AppSettings.Current;
+        AppSettings.Current = fault switch
+        {
+            "wrong pass phrase" => new AppSettings { CipherPassPhrase = "another phrase", CipherSalt = new byte[8] },
+            _ => new AppSettings(),
+        };
+        if (fault != "wrong pass phrase") Keelstone.Files.Cipher.Reset();
+
+        app.Start();
+        app.Finish(Scene.Splash);
+
+        Assert.Equal(new[] { "App", "Splash" }, app.LoadedScenes);
+        Assert.NotNull(app.Host.World.Find(ContentDamagedScreen.SettingsObjectName));
+        Assert.Null(app.Host.World.Find(ContentDamagedScreen.ObjectName));
+        Assert.Null(app.App.PlayerView);
+        Assert.Equal(before, Snapshot(persistent));
+        Assert.DoesNotContain(app.Console.Lines, l => l.Contains("another phrase") || l.Contains("testphrase"));
+
+        AppSettings.Current = repaired;
+        Keelstone.Files.Cipher.Salt = new byte[8];
+        app.Host.Do(app.App.ResetApp);
+        app.Host.Step(4);
+        app.Finish(Scene.Splash);
+
+        Assert.Equal(new[] { "App", "Loading" }, app.LoadedScenes);
+        var player = app.App.PlayerView!;
+        Assert.Equal((3532, 4), (player.Coins, player.Level));
+        Assert.Empty(Directory.GetFiles(persistent, Constants.PROFILE_FILE_NAME + ".damaged-*"));
+    }
+
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(p => Path.GetRelativePath(folder, p), p => File.Exists(p) ? File.ReadAllText(p) : "<folder>");
+
     [Theory]
     [InlineData(RuntimePlatform.Android, 2000, false, true)]
     [InlineData(RuntimePlatform.IPhonePlayer, 2000, false, true)]

@@ -19,12 +19,32 @@ public sealed class UnzipTests
     [InlineData("profile backup", "player-profile.json.bak")]
     [InlineData("profile temporary", "Player-Profile.json.tmp")]
     [InlineData("preferences", "preferences.json")]
+    [InlineData("preferences temporary", "preferences.json.tmp")]
+    [InlineData("profile kept aside", "player-profile.json.damaged-20260101T000000Z")]
+    [InlineData("device identifier", "device-id")]
+    [InlineData("event log", "Events.Log")]
+    [InlineData("package cache", "packages/map-1.pkg")]
+    [InlineData("profile in capitals", "PLAYER-PROFILE.JSON")]
+    [InlineData("profile by a dot folder", "./player-profile.json")]
+    [InlineData("profile by a climb", "docs/../player-profile.json")]
+    [InlineData("profile with a trailing dot", "player-profile.json.")]
+    [InlineData("profile stream", "player-profile.json:zone")]
+    [InlineData("folder of the profile temporary", "player-profile.json.tmp/")]
+    [InlineData("folder of the profile", "player-profile.json/")]
+    [InlineData("folder of the preferences temporary", "Preferences.json.tmp/")]
+    [InlineData("folder of the profile backup, nested", "docs/../player-profile.json.bak/sub/")]
+    [InlineData("NUL in a name", "docs/a\\0.txt")]
+    [InlineData("tab in a name", "docs/a\\tb.txt")]
+    [InlineData("escape in a name", "docs/\\u001b[2Jb.txt")]
     public void An_archive_with_an_entry_that_leaves_the_folder_or_names_a_player_file_is_refused(string kind, string entry)
     {
         using var h = new DownloaderHarness();
         var (finished, failed) = Listen();
         var profile = File.ReadAllBytes(h.Persistent("player-profile.json"));
-        File.WriteAllBytes(h.Persistent("bad.zip"), Zip(("good.txt", "fine"), (entry.Replace("{folder}", h.Folder), "hacked " + kind)));
+        var before = TopEntries(h).Append("bad.zip").Order(StringComparer.Ordinal).ToArray();
+        // Control characters are written escaped in the table, so the test names stay printable.
+        entry = entry.Replace("{folder}", h.Folder).Replace("\\0", "\0").Replace("\\t", "\t").Replace("\\u001b", "\u001b");
+        File.WriteAllBytes(h.Persistent("bad.zip"), Zip(("good.txt", "fine"), (entry, entry.EndsWith('/') ? "" : "hacked " + kind)));
 
         h.Do(() => _ = ZipFilez.UnZipAsset("bad.zip", h.World));
         h.Run(1);
@@ -32,10 +52,36 @@ public sealed class UnzipTests
         Assert.Equal(["bad.zip"], failed);
         Assert.Empty(finished);
         Assert.False(File.Exists(h.Persistent("good.txt")));
+        Assert.Equal(before, TopEntries(h).Order(StringComparer.Ordinal).ToArray());
         Assert.False(File.Exists(Path.Combine(h.Folder, "outside.txt")));
         Assert.Equal(profile, File.ReadAllBytes(h.Persistent("player-profile.json")));
         Assert.False(File.Exists(h.Persistent("player-profile.json.bak")));
         Assert.True(File.Exists(h.Persistent("bad.zip")));
+    }
+
+    /// <summary>
+    /// An archive that would unpack far more than it weighs is refused before a byte is written; one whose entry
+    /// writes more than it declared is stopped there, and that entry's file is not left behind.
+    /// </summary>
+    [Theory]
+    [InlineData("ratio", 0)]
+    [InlineData("total", 0xF000_0000u)]
+    [InlineData("understated", 1000u)]
+    public void An_archive_that_unpacks_far_more_than_it_weighs_is_refused(string kind, uint declared)
+    {
+        using var h = new DownloaderHarness();
+        var (finished, failed) = Listen();
+        // 3 MiB of zeros deflate to about 3 KB: a ratio near 1000.
+        var bomb = Zip(("docs/zeros.txt", new string('0', 3 * 1024 * 1024)), ("docs/z-after.txt", "after"));
+        if (declared != 0) bomb = WithDeclaredSize(bomb, 0, declared);
+        File.WriteAllBytes(h.Persistent("bomb.zip"), bomb);
+
+        h.Do(() => _ = ZipFilez.UnZipAsset("bomb.zip", h.World));
+
+        Assert.Equal(["bomb.zip"], failed);
+        Assert.Empty(finished);
+        Assert.False(File.Exists(h.Persistent("docs/zeros.txt")), kind);
+        Assert.False(File.Exists(h.Persistent("docs/z-after.txt")), kind);
     }
 
     [Theory]
@@ -139,6 +185,9 @@ public sealed class UnzipTests
         Assert.Equal(["c-1-folders-t7a1.zip", "c-2-media-a1.zip"], h.DownloadedQueue);
     }
 
+    private static IEnumerable<string> TopEntries(DownloaderHarness h) =>
+        Directory.GetFileSystemEntries(h.Persistent("")).Select(p => Path.GetFileName(p)!);
+
     private static (List<string> Finished, List<string> Failed) Listen()
     {
         var finished = new List<string>();
@@ -146,6 +195,21 @@ public sealed class UnzipTests
         ZipFilez.UnzipFinished += finished.Add;
         ZipFilez.UnzipError += failed.Add;
         return (finished, failed);
+    }
+
+    // The uncompressed size that the central directory declares for the entry at <index>.
+    private static byte[] WithDeclaredSize(byte[] archive, int index, uint size)
+    {
+        var bytes = (byte[])archive.Clone();
+        var seen = 0;
+        for (var i = 0; i + 4 <= bytes.Length; i++)
+        {
+            if (BitConverter.ToUInt32(bytes, i) != 0x02014b50) continue;
+            if (seen++ != index) continue;
+            BitConverter.GetBytes(size).CopyTo(bytes, i + 24);
+            return bytes;
+        }
+        throw new InvalidOperationException("no such entry");
     }
 
     // A symbolic link as a Unix zip tool stores it: the file type in the high half of the attributes, the target as content.

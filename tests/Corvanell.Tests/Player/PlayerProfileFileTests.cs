@@ -1,5 +1,6 @@
 using Corvanell.Player;
 using Keelstone.Files;
+using Keelstone.Logging;
 
 namespace Corvanell.Tests.Player;
 
@@ -105,5 +106,69 @@ public class PlayerProfileFileTests : PlayerFixture
         Assert.Equal(["damaged backup", "damaged main"], DamagedFiles.Select(File.ReadAllText).Order(StringComparer.Ordinal));
         Assert.Equal(2, Errors.Count());
         Assert.Equal(5, ReadFile(ProfilePath).Coins);
+    }
+
+    [Fact]
+    public void A_fresh_profile_is_never_written_while_a_copy_kept_aside_can_be_read_the_newest_first()
+    {
+        File.WriteAllText(ProfilePath, "damaged main");
+        var older = PlayerProfileFile.DamagedFilePrefix + "20260101T000000Z";
+        var newer = PlayerProfileFile.DamagedFilePrefix + "20260102T000000Z";
+        WriteFile(Path.Combine(Folder, older), new PlayerProfile { Coins = 100, Level = 2 });
+        WriteFile(Path.Combine(Folder, newer), new PlayerProfile { Coins = 3532, Level = 4 });
+        File.SetLastWriteTimeUtc(Path.Combine(Folder, older), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(Path.Combine(Folder, newer), new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc));
+
+        var controller = NewController();
+
+        Assert.Equal((3532, 4), (controller.Coins, controller.Level));
+        Assert.Equal(3532, ReadFile(ProfilePath).Coins);
+        Assert.Contains(Lines.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("restored from " + newer, StringComparison.Ordinal));
+        // The damaged main file joins the copies kept aside; those already aside stay as they were.
+        Assert.Equal(3, DamagedFiles.Length);
+        Assert.Equal(100, ReadFile(Path.Combine(Folder, older)).Coins);
+    }
+
+    [Fact]
+    public void Without_a_configured_cipher_no_copy_is_taken_for_damaged_and_nothing_is_written()
+    {
+        WriteFile(ProfilePath, new PlayerProfile { Coins = 3532 });
+        var before = File.ReadAllText(ProfilePath);
+        Cipher.Reset();
+
+        var controller = NewController();
+        controller.RequestCoinsUpdate(1);
+
+        Assert.Equal(0, controller.Coins);
+        Assert.Equal(before, File.ReadAllText(ProfilePath));
+        Assert.Empty(DamagedFiles);
+        Assert.False(File.Exists(BackupPath));
+        Assert.Contains(Errors, e => e.Contains("cipher is not configured", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_told_once_tried_again_at_every_save_and_loses_nothing_on_disk()
+    {
+        NewController().RequestCoinsUpdate(42);
+        var saved = File.ReadAllText(ProfilePath);
+        File.Move(ProfilePath, BackupPath, overwrite: true);
+        // A folder where the profile goes: every write fails, the backup (the last save) stays as it is.
+        Directory.CreateDirectory(ProfilePath);
+        var told = new List<string>();
+
+        var controller = NewController();
+        controller.TellSaveFailure = told.Add;
+        controller.RequestCoinsUpdate(43);
+        controller.RequestCoinsUpdate(44);
+
+        Assert.Equal(["a folder stands where the save file goes"], told);
+        Assert.Equal(42, ReadFile(BackupPath).Coins);
+        Assert.Equal(saved, File.ReadAllText(BackupPath));
+        Assert.Equal(3, Errors.Count(e => e.StartsWith("The profile could not be saved", StringComparison.Ordinal)));
+
+        Directory.Delete(ProfilePath);
+        controller.RequestCoinsUpdate(45);
+        Assert.Equal(45, ReadFile(ProfilePath).Coins);
+        Assert.Single(told);
     }
 }

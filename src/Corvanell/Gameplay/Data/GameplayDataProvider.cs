@@ -39,8 +39,9 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
     public GameplayDataProvider(string chapterName, string? passPhrase)
     {
         _ = chapterName;
-        chapterData = Load(passPhrase, out var failure);
+        chapterData = Load(passPhrase, out var failure, out var settingsWrong);
         LoadFailure = failure;
+        SettingsWrong = settingsWrong;
         if (failure != null) Log.Output(LogCategory, failure, LogLevel.Error);
     }
 
@@ -49,6 +50,13 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
 
     /// <summary>Why the chapters file could not be used (never holding the pass phrase); null when it was read.</summary>
     public string? LoadFailure { get; }
+
+    /// <summary>
+    /// The chapters file failed because the cipher is not configured or its key cannot decipher the game's own
+    /// file: the installation's settings are wrong, not the content, and no file of the player's can be read
+    /// with that key either.
+    /// </summary>
+    public bool SettingsWrong { get; }
 
     public StageData? GetStageData(string stageId)
     {
@@ -79,14 +87,23 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
         DateParseHandling = DateParseHandling.None,
     };
 
-    private static ChapterData? Load(string? passPhrase, out string? failure)
+    private static ChapterData? Load(string? passPhrase, out string? failure, out bool settingsWrong)
     {
+        settingsWrong = false;
+        if (!Cipher.IsConfigured || string.IsNullOrEmpty(passPhrase))
+        {
+            settingsWrong = true;
+            failure = "The data cipher is not configured (its pass phrase or salt is missing from the settings); "
+                + "the chapters file " + ChaptersFileName + " cannot be read";
+            return null;
+        }
+
         string enciphered;
         try
         {
             enciphered = AppData.ReadText(ChaptersFileName);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             failure = "Can't read the chapters file " + ChaptersFileName + ": " + e.Message;
             return null;
@@ -97,9 +114,15 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
         {
             text = Cipher.Decrypt(enciphered, passPhrase);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException or InvalidOperationException)
+        catch (CryptographicException e)
         {
-            // The messages name the fault (not Base64, bad padding, no salt), never the pass phrase.
+            // The messages name the fault (bad padding, not text), never the pass phrase.
+            settingsWrong = true;
+            failure = "The cipher's pass phrase or salt cannot decipher the chapters file " + ChaptersFileName + ": " + e.Message;
+            return null;
+        }
+        catch (Exception e)
+        {
             failure = "Can't decipher the chapters file " + ChaptersFileName + ": " + e.Message;
             return null;
         }
@@ -109,9 +132,10 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
         {
             data = JsonConvert.DeserializeObject<ChapterData>(text ?? string.Empty, ReaderSettings());
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or ArgumentException)
+        catch (Exception e)
         {
-            failure = "Can't parse the chapters file " + ChaptersFileName + ": " + e.Message;
+            // Whatever the reader throws (a number too large for its field among them), there is no story.
+            failure = "Can't parse the chapters file " + ChaptersFileName + ": " + e.GetType().Name + ": " + e.Message;
             return null;
         }
 

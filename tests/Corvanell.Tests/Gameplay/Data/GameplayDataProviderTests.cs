@@ -68,22 +68,33 @@ public sealed class GameplayDataProviderTests : FlowFixture
         Assert.Empty(LinesOf(GameplayDataProvider.LogCategory));
     }
 
-    public static TheoryData<string, string> Damages => new()
+    private const string SettingsCause = "The cipher's pass phrase or salt cannot decipher the chapters file chapters.json: ";
+    private const string NoCipherCause = "The data cipher is not configured";
+
+    /// <summary>
+    /// Each damage, what the log says, and whether it is the installation's settings (the key cannot read the
+    /// game's own file) rather than the content.
+    /// </summary>
+    public static TheoryData<string, string, bool> Damages => new()
     {
-        { "missing", "Can't read the chapters file chapters.json: " },
-        { "not Base64", "Can't decipher the chapters file chapters.json: " },
-        { "other pass phrase", "Can't decipher the chapters file chapters.json: " },
-        { "cut short", "Can't decipher the chapters file chapters.json: " },
-        { "no salt", "Can't decipher the chapters file chapters.json: " },
-        { "not JSON", "Can't parse the chapters file chapters.json: " },
-        { "wrong shape", "Can't parse the chapters file chapters.json: " },
-        { "JSON null", "The chapters file chapters.json holds no chapter data." },
+        { "missing", "Can't read the chapters file chapters.json: ", false },
+        { "not Base64", "Can't decipher the chapters file chapters.json: ", false },
+        { "other pass phrase", SettingsCause, true },
+        { "cut short", SettingsCause, true },
+        { "no salt", NoCipherCause, true },
+        { "no pass phrase", NoCipherCause, true },
+        { "not JSON", "Can't parse the chapters file chapters.json: ", false },
+        { "wrong shape", "Can't parse the chapters file chapters.json: ", false },
+        { "number too large for a stage", "Can't parse the chapters file chapters.json: ", false },
+        { "number too large for a folder", "Can't parse the chapters file chapters.json: ", false },
+        { "JSON null", "The chapters file chapters.json holds no chapter data.", false },
     };
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_chapters_file_gives_the_failed_state_with_one_error_line_and_no_exception(string damage, string cause)
+    public void A_damaged_chapters_file_gives_the_failed_state_with_one_error_line_and_no_exception(string damage, string cause, bool settingsWrong)
     {
+        var passPhrase = PassPhrase;
         switch (damage)
         {
             case "missing": break;
@@ -94,12 +105,20 @@ public sealed class GameplayDataProviderTests : FlowFixture
             case "not JSON": WriteChapters("{ \"Stages\": [ { \"StageId\": "); break;
             case "wrong shape": WriteChapters("""{ "Stages": [], "Triggers": [ { "Actions": "StartStage" } ] }"""); break;
             case "JSON null": WriteChapters("null"); break;
+            case "no pass phrase": WriteChapters(Chapter); passPhrase = ""; break;
+            case "number too large for a stage":
+                WriteChapters("""{ "Stages": [ { "StageId": "cctv-1", "StageType": "CCTV", "Cyber": 99999999999 } ] }""");
+                break;
+            case "number too large for a folder":
+                WriteChapters("""{ "Folders": [ { "FolderId": "f", "Cyber": 1e400 } ] }""");
+                break;
         }
 
-        var provider = new GameplayDataProvider("", PassPhrase);
+        var provider = new GameplayDataProvider("", passPhrase);
 
         Assert.True(provider.LoadFailed);
         Assert.StartsWith(cause, provider.LoadFailure);
+        Assert.Equal(settingsWrong, provider.SettingsWrong);
         Assert.Equal([(provider.LoadFailure!, LogLevel.Error)], LinesOf(GameplayDataProvider.LogCategory));
         Assert.DoesNotContain(Lines.Entries, e => e.Text.Contains(PassPhrase, StringComparison.Ordinal));
         Assert.Null(provider.GetChapterData());
