@@ -44,7 +44,7 @@ public class DesktopDeviceTests : GlobalStateTest
     [InlineData("""{ "Device": { "Platform": "linuxplayer" } }""", RuntimePlatform.LinuxPlayer, false)]
     [InlineData("""{ "Device": { "Platform": "Toaster" } }""", RuntimePlatform.Android, true)]
     [InlineData("""{ "Device": { "Platform": "42" } }""", RuntimePlatform.Android, true)]
-    [InlineData("""{ "Device": { "Platform": 3 } }""", RuntimePlatform.Android, false)]
+    [InlineData("""{ "Device": { "Platform": 3 } }""", RuntimePlatform.Android, true)]
     [InlineData("""{ "Cipher": {} }""", RuntimePlatform.Android, false)]
     public void ThePlatformIsASettingThatDefaultsToAndroid(string json, RuntimePlatform expected, bool warned)
     {
