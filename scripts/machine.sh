@@ -2,12 +2,13 @@
 # root, installs what it lacks from Debian's packages. Sourced, not run.
 
 # Debian 12 packages: the virtual display, OpenGL through Mesa, the libraries the window library loads,
-# sound, the video encoder of the content builder, and the font the game ships.
+# sound, the video encoder of the content builder, the font the game ships, and the message bus daemon the
+# notification tests start a private session bus with.
 CORVANELL_PACKAGES=(
   xvfb xauth
   libgl1 libgl1-mesa-dri libglx-mesa0
   libx11-6 libxi6 libxcursor1 libxinerama1 libxrandr2
-  libasound2 ffmpeg fonts-dejavu-core
+  libasound2 ffmpeg fonts-dejavu-core dbus
 )
 
 # The virtual display's screen: deep colour (xvfb-run's default of 8 bits gives no OpenGL) and taller than the window.

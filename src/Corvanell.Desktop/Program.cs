@@ -1,7 +1,9 @@
 using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.App.Scenes;
+using Corvanell.Desktop.Notifications;
 using Corvanell.Map;
+using Corvanell.Notifications;
 using Engine;
 using Engine.Audio;
 using Engine.Backends;
@@ -67,6 +69,10 @@ internal static class Program
         using var host = new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
+        using var notifier = new FreedesktopNotifier(iconAddress: DesktopIcons.Address);
+        using var notifications = new DesktopNotificationService(host.World.Time.Clock, notifier);
+        NotificationController.DevicePlatform = notifications;
+        host.World.BeforeUpdate += notifications.Tick;
         StartGame(host, settings);
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
         if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null) host.Run(options.Frames);

@@ -3,6 +3,7 @@ using Corvanell.Ads;
 using Corvanell.App.Localization;
 using Corvanell.Backend;
 using Corvanell.Downloader;
+using Corvanell.Notifications;
 using Corvanell.Player;
 using Corvanell.Sound;
 using Corvanell.UI;
@@ -163,6 +164,7 @@ public sealed class CorvanellApp
         playerController.ShowInfo = (kind, text, delay) => InfoController.Instance?.ShowInfo(kind, text, delay);
         playerController.Localize = key => LocalizationManager.Instance?.GetText(key) ?? key;
         playerController.TellSaveFailure = reason => SaveFailedNotice.ShowOnce(World, reason);
+        playerController.CancelNotifications = category => NotificationController.Instance?.CancelNotificationForCategory(category);
     }
 
     /// <summary>The app-wide overlay, spinner off, with "Please Wait..."; the Main scene's parts hide it.</summary>

@@ -2,6 +2,7 @@ using Corvanell.App.Scenes;
 using Corvanell.Ads;
 using Corvanell.App.Localization;
 using Corvanell.Downloader;
+using Corvanell.Notifications;
 using Corvanell.Sound;
 using Engine;
 
@@ -17,6 +18,7 @@ public static class GameScenes
         world.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
         {
             AdsSetup.AddTo(ctx.CreateObject(AdsSetup.ObjectName));
+            ctx.CreateObject(nameof(NotificationController)).AddComponent<NotificationController>();
             // The language and its fonts come first: every screen after them looks texts up.
             var services = ctx.CreateObject("AppServices");
             services.AddComponent<LocalizationManager>();

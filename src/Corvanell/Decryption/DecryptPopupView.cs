@@ -3,6 +3,7 @@ using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.Folders;
 using Corvanell.Gameplay.Data;
+using Corvanell.Notifications;
 using Corvanell.Player;
 using Corvanell.Sound;
 using Corvanell.Tutorial;
@@ -105,6 +106,7 @@ public sealed class DecryptPopupView : Component
     protected override void Start()
     {
         AppServices.Haptics()?.HapticImpact(HapticType.Warning);
+        if (NotificationController.Instance is { IsAlive: true } notifications) notifications.StartCoroutine(notifications.RequestAuthorization());
         SetMinText = AppServices.GetText("Minutes");
         myType = playerView is { DecryptIsActive: true } ? BusyMode : StartMode;
         if (myType == StartMode)

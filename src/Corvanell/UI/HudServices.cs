@@ -1,5 +1,6 @@
 using Corvanell.App;
 using Corvanell.Backend;
+using Corvanell.Notifications;
 using Corvanell.Player;
 using Keelstone.Logging;
 
@@ -20,18 +21,15 @@ public static class HudServices
 
     public static Func<IAnalytics?> Analytics { get; set; } = DefaultAnalytics;
 
-    /// <summary>
-    /// The device's local notifications. The game has no notification controller yet; while this answers null,
-    /// the coin counter logs what it would have scheduled.
-    /// </summary>
-    public static Func<ILocalNotifications?> Notifications { get; set; } = NoNotifications;
+    /// <summary>The game's notification controller; while this answers null, the coin counter logs what it would have scheduled.</summary>
+    public static Func<ILocalNotifications?> Notifications { get; set; } = DefaultNotifications;
 
     public static void Reset()
     {
         PlayerView = DefaultPlayerView;
         PlayerUpdate = DefaultPlayerUpdate;
         Analytics = DefaultAnalytics;
-        Notifications = NoNotifications;
+        Notifications = DefaultNotifications;
     }
 
     /// <summary>Runs a view's async step to its end; a failure is logged, never thrown into the frame loop.</summary>
@@ -54,5 +52,5 @@ public static class HudServices
 
     private static IAnalytics? DefaultAnalytics() => CorvanellApp.Instance?.Analytics;
 
-    private static ILocalNotifications? NoNotifications() => null;
+    private static ILocalNotifications? DefaultNotifications() => NotificationController.Instance is { IsAlive: true } controller ? controller : null;
 }

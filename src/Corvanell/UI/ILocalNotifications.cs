@@ -8,6 +8,6 @@ public interface ILocalNotifications
 
     void ScheduleNotificationWithMessage(string text, DateTime fireDate, string category);
 
-    /// <summary>Cancels every shown and scheduled notification of the game, then deletes the category's channel.</summary>
+    /// <summary>Cancels the shown and scheduled notifications of the category, then deletes its channel.</summary>
     void CancelNotificationForCategory(string category);
 }

@@ -13,7 +13,8 @@ namespace Corvanell.UI;
 /// The header's coin counter. A rise is counted up after a second's pause, a fall at once, and the counter
 /// pulses; the end of a count writes the coins held then, so a change that came meanwhile is not lost. When the
 /// app goes to the background it schedules what the player should hear about while away (the end of a decrypt,
-/// the end of the coin-to-cyber conversion, four reminders to come back), and it cancels them on return.
+/// the end of the coin-to-cyber conversion, four reminders to come back), and it cancels them all on return:
+/// each pause rebuilds them from the player's state.
 /// </summary>
 public sealed class PlayerCoinView : Component
 {
@@ -97,6 +98,8 @@ public sealed class PlayerCoinView : Component
         if (!paused)
         {
             RemoveReturnNotif();
+            Cancel(CoinToCyberCategory);
+            Cancel(DecryptCategory);
             return;
         }
         if (playerView == null) return;
@@ -150,11 +153,11 @@ public sealed class PlayerCoinView : Component
         }
     }
 
-    /// <summary>Cancels the reminders, and with them every other notification of the game.</summary>
+    /// <summary>Cancels the reminders to come back.</summary>
     public void RemoveReturnNotif()
     {
         if (HudServices.Notifications() is { } notifications) notifications.CancelNotificationForCategory(ReturnCategory);
-        else Log.Info(HudServices.LogCategory, "No local notifications: would cancel every notification of the game");
+        else Log.Info(HudServices.LogCategory, "No local notifications: would cancel the reminders to come back");
     }
 
     private static void Cancel(string category) => HudServices.Notifications()?.CancelNotificationForCategory(category);

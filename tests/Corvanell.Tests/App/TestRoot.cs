@@ -64,6 +64,7 @@ public static class TestRoot
         ZipFilez.ResetEvents();
         DownloadController.ResetStatics();
         Corvanell.Ads.AdvertSettings.Reset();
+        Corvanell.Notifications.NotificationController.Reset();
         AppServices.Reset();
         Log.Reset();
         Preferences.Reset();

@@ -159,12 +159,12 @@ public sealed class HudTests
         Assert.Contains("<color=red>x</color>", drawn.Replace(" ", ""));
     }
 
-    /// <summary>Going to the background leaves the reminders and either the coin-to-cyber notice or the decrypt notice.</summary>
+    /// <summary>Going to the background leaves the reminders and the coin-to-cyber notice, the decrypt notice or both.</summary>
     [Theory]
-    [InlineData(120, 10, -1, -1, "schedule cointocyber_end \u26a1[NOTIF_COINTOCYBER_END] @2026-03-02 10:18:01")]
-    [InlineData(30, 1, 200, 900, "schedule cointocyber_end \u26a1[NOTIF_COINTOCYBER_END] @2026-03-02 10:03:20")]
-    [InlineData(30, 1, -1, 900, "schedule decrypt [DEC_COMPLETE_NOTIF] @2026-03-02 10:15:00")]
-    public void Going_away_schedules_the_notices(int coins, int level, int conversionSeconds, int decryptSeconds, string notice)
+    [InlineData(120, 10, -1, -1, "schedule cointocyber_end \u26a1[NOTIF_COINTOCYBER_END] @2026-03-02 10:18:01", 5)]
+    [InlineData(30, 1, 200, 900, "schedule cointocyber_end \u26a1[NOTIF_COINTOCYBER_END] @2026-03-02 10:03:20", 6)]
+    [InlineData(30, 1, -1, 900, "schedule decrypt [DEC_COMPLETE_NOTIF] @2026-03-02 10:15:00", 5)]
+    public void Going_away_schedules_the_notices(int coins, int level, int conversionSeconds, int decryptSeconds, string notice, int leftCount)
     {
         var start = new DateTime(2026, 3, 2, 10, 0, 0);
         using var hud = new HudFixture(p =>
@@ -192,15 +192,19 @@ public sealed class HudTests
             "schedule return_game [NOTIF_RETURN_GAME_TOVRIN_3] @2026-03-03 22:00:01",
             "schedule return_game [NOTIF_RETURN_GAME_TOVRIN_4] @2026-03-05 10:00:01",
         }, schedules.TakeLast(4));
-        // Each cancel removes every notification, so only what follows the last cancel is left.
-        var last = hud.Notifications.Calls.FindLastIndex(c => c.StartsWith("cancel"));
-        var left = hud.Notifications.Calls.Skip(last + 1).Where(c => c.StartsWith("schedule")).ToArray();
-        Assert.Equal(notice, left[0]);
-        Assert.Equal(5, left.Length);
+        // A cancel takes back its own category only.
+        var left = new List<string>();
+        foreach (var call in hud.Notifications.Calls)
+        {
+            if (call.StartsWith("cancel ")) left.RemoveAll(c => c.StartsWith("schedule " + call["cancel ".Length..] + " "));
+            else if (call.StartsWith("schedule")) left.Add(call);
+        }
+        Assert.Contains(notice, left);
+        Assert.Equal(leftCount, left.Count);
 
         hud.Notifications.Calls.Clear();
         h.Do(() => Engine.Platform.Device.RaisePause(false));
-        Assert.Equal(new[] { "cancel return_game" }, hud.Notifications.Calls);
+        Assert.Equal(new[] { "cancel return_game", "cancel cointocyber_end", "cancel decrypt" }, hud.Notifications.Calls);
     }
 
     [Fact]
