@@ -15,8 +15,8 @@ namespace Corvanell.Ads;
 public static class AdsSetup
 {
     public const string ObjectName = "AdsController";
-    public const int OverlaySortOrder = 1000;
-    public const int AdvertSortOrder = 1100;
+    public const int OverlaySortOrder = Corvanell.UI.UiLayer.AdvertWait;
+    public const int AdvertSortOrder = Corvanell.UI.UiLayer.Advert;
 
     public static AdsController AddTo(GameObject owner)
     {

@@ -29,7 +29,7 @@ public static class ContentDamagedScreen
     private static GameObject Show(World world, string objectName, string message)
     {
         var root = world.CreateObject(objectName, rect: true);
-        root.AddComponent<Canvas>().SortOrder = 1000;
+        root.AddComponent<Canvas>().SortOrder = Corvanell.UI.UiLayer.Fault;
         var background = world.CreateObject("Background", root.Transform, rect: true);
         background.RectTransform!.StretchToParent();
         background.AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.07f);

@@ -15,7 +15,7 @@ public static class DownloaderSetup
     public const string ObjectName = "DownloadController";
 
     /// <summary>Below the wait overlay, above the screens.</summary>
-    public const int OverlaySortOrder = 990;
+    public const int OverlaySortOrder = Corvanell.UI.UiLayer.FetchWait;
 
     public static DownloadController AddTo(GameObject owner)
     {

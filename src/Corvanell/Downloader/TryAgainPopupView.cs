@@ -18,7 +18,7 @@ public sealed class TryAgainPopupView : Component
     public const string TryKey = "TRY_AGAIN";
 
     /// <summary>Above the wait overlay, which its owners take down before they show it.</summary>
-    public const int SortOrder = 1050;
+    public const int SortOrder = Corvanell.UI.UiLayer.Retry;
 
     public event Action? OnTryButtonTapped;
 

@@ -34,7 +34,7 @@ public static class MapSetup
     public const float ChapterPanelWidth = 540;
 
     /// <summary>Pin labels draw over the map and under every screen.</summary>
-    public const int LabelSortOrder = -10;
+    public const int LabelSortOrder = Corvanell.UI.UiLayer.Map;
 
     public const float CameraFieldOfView = 70f;
 

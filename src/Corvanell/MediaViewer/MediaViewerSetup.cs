@@ -19,7 +19,7 @@ public static class MediaViewerSetup
     public const string TemplateName = "MediaOpen";
 
     /// <summary>Above the stages and the tabs, below the tutorials, pop-ups and toasts.</summary>
-    public const int SortOrder = 600;
+    public const int SortOrder = Corvanell.UI.UiLayer.Panels;
 
     public static readonly Vector2 VideoSize = new(1080, 608);
     public static readonly Color Ink = new(0.9f, 0.93f, 0.96f);

@@ -21,7 +21,7 @@ public static class TutorialSetup
     public const string TutorialTemplate = "Tutorial";
 
     /// <summary>Above the stages (500), below the level-up popups (800) and the toasts (900).</summary>
-    public const int SortOrder = 700;
+    public const int SortOrder = Corvanell.UI.UiLayer.Tutorial;
 
     public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, TutorialController.BackgroundAlpha);
     public static readonly Color Ink = new(0.94f, 0.96f, 0.98f);

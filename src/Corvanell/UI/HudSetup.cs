@@ -33,7 +33,7 @@ public static class HudSetup
     public const string XpTag = "Xp";
 
     /// <summary>Above the game's screens, below the toasts.</summary>
-    public const int PopupSortOrder = 800;
+    public const int PopupSortOrder = UiLayer.Popups;
 
     public const float HeaderHeight = 300;
     public const float BarSeconds = 0.3f;
@@ -52,7 +52,6 @@ public static class HudSetup
     {
         if (canvasRoot.RectTransform == null) throw new InvalidOperationException(canvasRoot.Name + " must be an interface element (rect: true)");
         RegisterTemplates(canvasRoot.World);
-        var disc = HudShapes.Disc();
 
         var header = canvasRoot.CreateChild(HeaderName, rect: true);
         var headerRect = header.RectTransform!;
@@ -83,7 +82,7 @@ public static class HudSetup
 
         var xp = Place(header, "XpBar", left: true, new Vector2(420, -130), new Vector2(280, 44));
         xp.Tag = XpTag;
-        xp.AddComponent<Image>().Color = Track;
+        InterfaceArt.Panel(xp.AddComponent<Image>(), InterfaceArt.PillShape).Color = Track;
         var xpBar = Bar(xp, Picture(Stretch(xp, "XpFill", 4), null, Accent), 28);
         xp.AddComponent<PlayerXpView>().barView = xpBar;
 
@@ -91,11 +90,11 @@ public static class HudSetup
         rank.RaycastTarget = false;
         rank.GameObject.AddComponent<PlayerRankView>().rankText = rank;
 
-        var coins = Counter(header, "Coin", CoinTag, new Vector2(-30, -40), disc, CoinColor);
+        var coins = Counter(header, "Coin", CoinTag, new Vector2(-30, -40), InterfaceArt.Coin, CoinColor);
         coins.GameObject.AddComponent<PlayerCoinView>().valueText = coins;
         coins.GameObject.AddComponent<CoinPopupView>();
 
-        var cyber = Counter(header, "CyberSource", CyberTag, new Vector2(-30, -125), disc, CyberColor);
+        var cyber = Counter(header, "CyberSource", CyberTag, new Vector2(-30, -125), InterfaceArt.Cyber, CyberColor);
         cyber.GameObject.AddComponent<PlayerCyberSourceView>().valueText = cyber;
         cyber.GameObject.AddComponent<CyberPopupView>();
 
@@ -103,8 +102,10 @@ public static class HudSetup
         sense.Tag = SenseTag;
         // Clear, but it takes the press for the hint.
         sense.AddComponent<Image>().Color = Color.Clear;
-        var gauge = Icon(sense, "SenseGauge", disc, Track);
-        var fill = Picture(Stretch(gauge.GameObject, "SenseFill", 0), disc, SenseColor);
+        // The gauge is a ring round the sense icon that fills as sense comes back.
+        var gauge = Icon(sense, "SenseGauge", HudShapes.Ring(0.2f), Track);
+        var fill = Picture(Stretch(gauge.GameObject, "SenseFill", 0), HudShapes.Ring(0.2f), SenseColor);
+        InterfaceArt.ShowIcon(Picture(Stretch(gauge.GameObject, "SenseIcon", 11), null, SenseColor), InterfaceArt.Sense);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillOrigin = 2;
         var senseBar = Bar(sense, fill, 44, stretchText: true);
@@ -117,10 +118,10 @@ public static class HudSetup
     public static void RegisterTemplates(World world)
     {
         if (!world.Templates.Contains(LevelPopupTemplate)) world.Templates.Register(LevelPopupTemplate, BuildLevelPopup);
-        RegisterIcon(world, CoinIconTemplate, CoinColor);
-        RegisterIcon(world, CyberIconTemplate, CyberColor);
-        RegisterIcon(world, SenseIconTemplate, SenseColor);
-        RegisterIcon(world, XpIconTemplate, Accent);
+        RegisterIcon(world, CoinIconTemplate, InterfaceArt.Coin, CoinColor);
+        RegisterIcon(world, CyberIconTemplate, InterfaceArt.Cyber, CyberColor);
+        RegisterIcon(world, SenseIconTemplate, InterfaceArt.Sense, SenseColor);
+        RegisterIcon(world, XpIconTemplate, InterfaceArt.Xp, Accent);
     }
 
     private static void AddPopupLayer(World world)
@@ -133,7 +134,7 @@ public static class HudSetup
         controller.AddComponent<LevelPopupController>();
     }
 
-    private static void RegisterIcon(World world, string template, Color color)
+    private static void RegisterIcon(World world, string template, string icon, Color color)
     {
         if (world.Templates.Contains(template)) return;
         world.Templates.Register(template, o =>
@@ -143,6 +144,7 @@ public static class HudSetup
             image.Texture = HudShapes.Disc();
             image.Color = color;
             image.RaycastTarget = false;
+            InterfaceArt.ShowIcon(image, icon);
         });
     }
 
@@ -154,7 +156,7 @@ public static class HudSetup
 
         var content = o.CreateChild("ContentPanel", rect: true);
         content.RectTransform!.SizeDelta = new Vector2(820, 980);
-        content.AddComponent<Image>().Color = PanelColor;
+        InterfaceArt.Panel(content.AddComponent<Image>(), InterfaceArt.PanelShape);
 
         var header = Label(Child(content, "HeaderText", new Vector2(0, 360), new Vector2(760, 140)), 64, TextAnchor.MiddleCenter, Accent);
         header.GameObject.AddComponent<FontView>();
@@ -192,13 +194,13 @@ public static class HudSetup
     }
 
     /// <summary>A counter: its number on its own object (which takes the press), its round icon just left of it.</summary>
-    private static Text Counter(GameObject header, string name, string tag, Vector2 position, Texture disc, Color color)
+    private static Text Counter(GameObject header, string name, string tag, Vector2 position, string icon, Color color)
     {
         var o = Place(header, name, left: false, position, new Vector2(260, 70));
         o.Tag = tag;
         var text = Label(o, 50, TextAnchor.MiddleLeft, Ink);
         text.Content = "0";
-        Icon(o, "Icon", disc, color);
+        InterfaceArt.ShowIcon(Icon(o, "Icon", HudShapes.Disc(), color), icon);
         return text;
     }
 

@@ -17,7 +17,7 @@ public static class InfoSetup
     public const string LeftPanelTemplate = "LeftInfoPanel";
     public const string RightToastTemplate = "RightInfoPanel";
     public const string MidBubbleTemplate = "MidInfoPanel";
-    public const int SortOrder = 900;
+    public const int SortOrder = UiLayer.Toasts;
 
     private static readonly Color PanelColor = new(0.07f, 0.1f, 0.16f);
     private static readonly Color AccentColor = new(0.2f, 0.75f, 0.95f);
@@ -59,25 +59,46 @@ public static class InfoSetup
         Rect(o).StretchToParent();
         o.AddComponent<Image>().Color = Color.Black.WithAlpha(0);
 
+        // The panel takes the height of its text (LeftInfoView.FitToText); these are its parts for one line.
         var frame = o.CreateChild("PanelBackground", rect: true);
-        Rect(frame).SizeDelta = new Vector2(920, 1200);
-        var background = Picture(frame, PanelColor);
+        Rect(frame).SizeDelta = new Vector2(LeftInfoView.PanelWidth, LeftInfoView.MinPanelHeight);
+        // The panel takes taps on itself, so only its backdrop and its footer close it.
+        var background = Picture(frame, Color.White, raycast: true);
+        InterfaceArt.Panel(background, InterfaceArt.PanelShape);
 
-        var header = Child(frame, "HeaderImage", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(920, 140), Vector2.Zero);
+        var header = Child(frame, "HeaderImage", new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+            new Vector2(LeftInfoView.PanelWidth - 60, LeftInfoView.HeaderHeight), new Vector2(0, -30));
         var headerImage = Picture(header, AccentColor);
-        var title = Label(header, "InfoText", Vector2.Zero, new Vector2(860, 120), 56, TextAnchor.MiddleLeft);
+        InterfaceArt.Panel(headerImage, InterfaceArt.RoundShape);
+        var icon = Child(header, "InfoIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(24, 0));
+        InterfaceArt.ShowIcon(Picture(icon, AccentColor), InterfaceArt.Info);
+        var title = Label(header, "InfoText", new Vector2(60, 0), new Vector2(LeftInfoView.PanelWidth - 220, 110), 52, TextAnchor.MiddleLeft);
         title.Content = "INFO";
         title.Color = PanelColor.WithAlpha(0);
 
-        var body = Label(frame, "LeftInfoPanelText", new Vector2(-10, -10), new Vector2(820, 920), 40, TextAnchor.UpperLeft);
+        var body = Label(frame, "LeftInfoPanelText", Vector2.Zero, Vector2.Zero, 40, TextAnchor.UpperLeft);
+        var bodyRect = body.RectTransform;
+        bodyRect.AnchorMin = new Vector2(0, 1);
+        bodyRect.AnchorMax = new Vector2(1, 1);
+        bodyRect.Pivot = new Vector2(0.5f, 1);
+        bodyRect.OffsetMin = new Vector2(LeftInfoView.TextInset, -LeftInfoView.TextTop - 60);
+        bodyRect.OffsetMax = new Vector2(-LeftInfoView.TextInset, -LeftInfoView.TextTop);
+        body.Wrapping = true;
 
-        var footer = Child(frame, "FooterImage", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(920, 90), Vector2.Zero);
-        var footerImage = Picture(footer, AccentColor);
+        var footer = Child(frame, LeftInfoView.FooterName, new Vector2(0.5f, 0), new Vector2(0.5f, 0),
+            new Vector2(420, LeftInfoView.FooterHeight), new Vector2(0, 36));
+        var footerImage = Picture(footer, AccentColor, raycast: true);
+        InterfaceArt.Panel(footerImage, InterfaceArt.ButtonShape);
+        var close = Label(footer, "FooterText", Vector2.Zero, new Vector2(400, LeftInfoView.FooterHeight - 10), 42, TextAnchor.MiddleCenter);
+        close.Content = "Close";
+        close.AddComponent<Corvanell.App.Localization.LocalizationUIText>().key = "CLOSE";
+        close.AddComponent<Corvanell.App.Localization.FontView>();
 
-        var bar = Child(frame, "ScrollBar", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(18, 900), new Vector2(-30, -10));
+        var bar = Child(frame, "ScrollBar", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(14, 10), new Vector2(-22, 0));
         var scrollBar = Picture(bar, new Color(0.2f, 0.25f, 0.35f), raycast: true);
-        var knob = Child(bar, "Handle", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(18, 240), Vector2.Zero);
+        var knob = Child(bar, "Handle", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(14, 240), Vector2.Zero);
         var handle = Picture(knob, AccentColor, raycast: true);
+        bar.SetActive(false);
 
         var view = o.AddComponent<LeftInfoView>();
         view.leftInfoPanelText = body;
@@ -85,6 +106,7 @@ public static class InfoSetup
         view.panelBackground = background;
         view.headerImage = headerImage;
         view.footerImage = footerImage;
+        view.footerText = close;
         view.scrollBar = scrollBar;
         view.handle = handle;
     }
@@ -94,15 +116,17 @@ public static class InfoSetup
         var rect = Rect(o);
         rect.Pivot = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(520, 150);
-        o.AddComponent<Image>().Color = PanelColor.WithAlpha(0.92f);
+        InterfaceArt.Panel(o.AddComponent<Image>(), InterfaceArt.RoundShape).Color = PanelColor.WithAlpha(0.96f);
 
-        var line = Child(o, "LineImage", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 150), new Vector2(4, 0));
+        var line = Child(o, "LineImage", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 110), new Vector2(14, 0));
         var lineImage = Picture(line, AccentColor);
-        var icon = Child(o, "InfoImage", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(64, 0));
+        InterfaceArt.Panel(lineImage, InterfaceArt.PillShape);
+        var icon = Child(o, "InfoImage", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(40, 0));
         var infoImage = Picture(icon, AccentColor);
         // A toast is shown whole as it slides in; only its end fades.
         lineImage.Color = AccentColor;
-        infoImage.Color = AccentColor.WithAlpha(0.8f);
+        infoImage.Color = AccentColor;
+        InterfaceArt.ShowIcon(infoImage, InterfaceArt.Info);
         var text = Label(o, "RightInfoPanelText", new Vector2(55, 0), new Vector2(380, 130), 30, TextAnchor.MiddleLeft);
         text.Color = Color.White;
 
@@ -117,9 +141,9 @@ public static class InfoSetup
         var rect = Rect(o);
         rect.Pivot = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(460, 150);
-        o.AddComponent<Image>().Color = PanelColor.WithAlpha(0.95f);
+        InterfaceArt.Panel(o.AddComponent<Image>(), InterfaceArt.RoundShape).Color = PanelColor.WithAlpha(0.96f);
 
-        var line = Child(o, "LineImage", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 6), Vector2.Zero);
+        var line = Child(o, "LineImage", new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40, 6), Vector2.Zero);
         var lineImage = Picture(line, AccentColor.WithAlpha(0));
         var pointer = Child(o, "InfoImage", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(24, 24), new Vector2(0, 12));
         var infoImage = Picture(pointer, AccentColor.WithAlpha(0));

@@ -6,7 +6,7 @@ namespace Corvanell.UI;
 
 /// <summary>
 /// The large info panel. It fades in with its text and fades out and goes when the player taps the panel's
-/// own backdrop; taps on its parts (the scroll bar) leave it open. While it is open the map does not pan,
+/// own backdrop or its labelled footer; taps on the panel itself leave it open. It is as tall as its text. While it is open the map does not pan,
 /// unless the out-of-sense offer, which holds the map itself, is open.
 /// </summary>
 public sealed class LeftInfoView : Component, IPointerDownHandler
@@ -15,6 +15,17 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
     public const float FadeSeconds = 1f;
     public const float TextFadeInSeconds = 0.9f;
     public const float BackdropAlpha = 0.5f;
+    /// <summary>The labelled footer button, which closes the panel as its backdrop does.</summary>
+    public const string FooterName = "FooterImage";
+    public const float PanelWidth = 920;
+    public const float HeaderHeight = 120;
+    public const float FooterHeight = 110;
+    public const float TextInset = 60;
+    /// <summary>From the panel's top to its text: the header and a gap.</summary>
+    public const float TextTop = 190;
+    public const float MinPanelHeight = 480;
+    /// <summary>The tallest the panel grows; a longer text shrinks to fit (Text.ShrinkToFit) rather than run out of it.</summary>
+    public const float MaxPanelHeight = 1500;
 
     public Text leftInfoPanelText = null!;
     public Text infoText = null!;
@@ -23,6 +34,7 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
     public Image headerImage = null!;
     public Image scrollBar = null!;
     public Image handle = null!;
+    public Text? footerText;
 
     private Image? rootImage;
     private bool closing;
@@ -41,6 +53,7 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
     public void SetInfoPanelText(string text)
     {
         leftInfoPanelText.Content = text;
+        FitToText();
         rootImage?.FadeTo(BackdropAlpha, FadeSeconds);
         leftInfoPanelText.FadeTo(1, TextFadeInSeconds);
         foreach (var part in Parts) part.FadeTo(1, FadeSeconds);
@@ -48,7 +61,8 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (closing || (eventData.PressTarget ?? eventData.Hovered)?.Name != InfoController.LeftPanelName) return;
+        var target = (eventData.PressTarget ?? eventData.Hovered)?.Name;
+        if (closing || (target != InfoController.LeftPanelName && target != FooterName)) return;
         closing = true;
         rootImage?.FadeTo(0, FadeSeconds);
         leftInfoPanelText.FadeTo(0, FadeSeconds);
@@ -59,7 +73,21 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
         }
     }
 
-    private Graphic[] Parts => new Graphic[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar };
+    /// <summary>Sizes the panel to its text: header, the text's lines, the footer, between the least and the most height.</summary>
+    public void FitToText()
+    {
+        if (panelBackground.GameObject.RectTransform is not { } frame) return;
+        var below = FooterHeight + 36 + 40;
+        var height = Math.Clamp(TextTop + leftInfoPanelText.PreferredHeight + below, MinPanelHeight, MaxPanelHeight);
+        frame.SizeDelta = new System.Numerics.Vector2(PanelWidth, height);
+        var text = leftInfoPanelText.RectTransform;
+        text.OffsetMin = new System.Numerics.Vector2(TextInset, -height + below);
+        text.OffsetMax = new System.Numerics.Vector2(-TextInset, -TextTop);
+    }
+
+    private Graphic[] Parts => footerText == null
+        ? new Graphic[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar }
+        : new Graphic[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar, footerText };
 
     private bool NoSenseOfferOpen => World.Find(NoSenseOfferName) != null;
 }

@@ -18,7 +18,7 @@ public sealed class MailMediaView : Component
     public const int ImageType = 1;
 
     /// <summary>Above the stages and the tab's page, below the tutorials, pop-ups and toasts.</summary>
-    public const int SortOrder = 600;
+    public const int SortOrder = UiLayer.Panels;
 
     public static readonly Vector2 VideoSize = new(1080, 608);
 

@@ -56,6 +56,7 @@ internal static class PanelParts
         float fontSize = 40, Color? color = null)
     {
         var image = Picture(parent, name, position, size, color ?? ButtonColor, raycast: true);
+        InterfaceArt.Panel(image, InterfaceArt.ButtonShape);
         var button = image.AddComponent<Button>();
         button.Clicked += click;
         label = Label(image.GameObject, name + "Text", Vector2.Zero, size, fontSize);

@@ -9,6 +9,8 @@ namespace Corvanell.UI;
 public sealed class PlayerLevelView : Component, IPointerDownHandler
 {
     public const string Format = "Lv. {0}";
+    /// <summary>The language's short word for a level ("Lv.", "Ур."), put before the number.</summary>
+    public const string LevelKey = "LEVEL_SHORT";
     public const float HintScale = 0.7f;
     public const string HintKey = "TUTORIAL_63";
 
@@ -39,7 +41,8 @@ public sealed class PlayerLevelView : Component, IPointerDownHandler
 
     public void OnPlayerLevelChanged(int level)
     {
-        if (levelText != null) levelText.Content = string.Format(CultureInfo.InvariantCulture, Format, level);
+        if (levelText != null)
+            levelText.Content = LocalizedWord.Before(LevelKey, level) ?? string.Format(CultureInfo.InvariantCulture, Format, level);
     }
 
     public void OnPointerDown(PointerEventData eventData)

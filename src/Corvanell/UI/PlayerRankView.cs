@@ -9,6 +9,7 @@ namespace Corvanell.UI;
 public sealed class PlayerRankView : Component
 {
     public const string Format = "Rank {0}";
+    public const string RankKey = "Rank";
 
     public Text? rankText;
     public IPlayerView? playerView;
@@ -34,6 +35,7 @@ public sealed class PlayerRankView : Component
 
     public void OnPlayerRankChanged(int rank)
     {
-        if (rankText != null) rankText.Content = string.Format(CultureInfo.InvariantCulture, Format, rank);
+        if (rankText != null)
+            rankText.Content = LocalizedWord.Before(RankKey, rank) ?? string.Format(CultureInfo.InvariantCulture, Format, rank);
     }
 }

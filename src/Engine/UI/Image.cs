@@ -27,6 +27,16 @@ public class Image : Graphic
         set => fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// With a texture: the size, in local units, of each corner kept unstretched while the middle stretches (a
+    /// panel shape); 0 stretches the whole texture. Held to half the rectangle's shorter side, so a large value
+    /// gives round ends.
+    /// </summary>
+    public float SliceCorner { get; set; }
+
+    /// <summary>The share of the texture's side that each kept corner takes (0 to 0.5).</summary>
+    public float SliceShare { get; set; }
+
     /// <summary>The edge or angle the fill starts from; see <see cref="UI.FillMethod"/> for the numbers.</summary>
     public int FillOrigin { get; set; }
 
@@ -40,6 +50,11 @@ public class Image : Graphic
         var area = Texture != null && PreserveAspect ? Fit(screenRect, Texture) : screenRect;
         if (FillMethod == FillMethod.None || fillAmount >= 1)
         {
+            if (Texture != null && SliceCorner > 0 && SliceShare > 0 && !PreserveAspect)
+            {
+                DrawSliced(list, Texture, screenRect, color, scale);
+                return;
+            }
             Draw(list, area, color, new RectangleF(0, 0, 1, 1));
             return;
         }
@@ -57,6 +72,25 @@ public class Image : Graphic
     {
         if (Texture == null) list.AddRect(area, color);
         else list.AddTexture(Texture, area, color, source);
+    }
+
+    private void DrawSliced(DrawList list, Texture texture, RectangleF area, Color color, Vector2 scale)
+    {
+        var corner = MathF.Min(SliceCorner * MathF.Min(scale.X, scale.Y), MathF.Min(area.Width, area.Height) / 2);
+        var share = Math.Clamp(SliceShare, 0, 0.5f);
+        // Columns and rows of screen edges and of texture edges: outer corner, stretched middle, outer corner.
+        Span<float> xs = stackalloc float[] { area.Left, area.Left + corner, area.Right - corner, area.Right };
+        Span<float> ys = stackalloc float[] { area.Top, area.Top + corner, area.Bottom - corner, area.Bottom };
+        Span<float> us = stackalloc float[] { 0, share, 1 - share, 1 };
+        for (var row = 0; row < 3; row++)
+        for (var column = 0; column < 3; column++)
+        {
+            var width = xs[column + 1] - xs[column];
+            var height = ys[row + 1] - ys[row];
+            if (width <= 0.01f || height <= 0.01f) continue;
+            list.AddTexture(texture, new RectangleF(xs[column], ys[row], width, height), color,
+                new RectangleF(us[column], us[row], us[column + 1] - us[column], us[row + 1] - us[row]));
+        }
     }
 
     private RectangleF Fit(RectangleF area, Texture texture)

@@ -66,6 +66,7 @@ public static class TestRoot
         Corvanell.Ads.AdvertSettings.Reset();
         Corvanell.Notifications.NotificationController.Reset();
         AppServices.Reset();
+        Corvanell.UI.InterfaceArt.Reset();
         Log.Reset();
         Preferences.Reset();
         DataFolders.Reset();

@@ -94,8 +94,8 @@ public sealed class InfoControllerTests
         Assert.Equal(1f, view.panelBackground.Color.A, 3);
         Assert.Equal(1f, view.leftInfoPanelText.Color.A, 3);
 
-        h.Click(view.scrollBar.GameObject);
-        h.Click(view.handle.GameObject);
+        h.Click(view.panelBackground.GameObject);
+        h.Click(view.headerImage.GameObject);
         h.Run(1.5);
         Assert.True(panel.IsAlive);
         Assert.Equal(1f, view.panelBackground.Color.A, 3);
@@ -105,6 +105,28 @@ public sealed class InfoControllerTests
         h.Run(1.1);
         Assert.False(panel.IsAlive);
         Assert.Equal(new[] { false, true }, h.MapInput);
+    }
+
+    [Fact]
+    public void A_left_panel_is_as_tall_as_its_text_and_its_footer_closes_it()
+    {
+        var (h, info) = Build();
+        using var _ = h;
+        h.Do(() => info.SetLeftInfoPanel = "Hello");
+        var view = LeftPanels(info).Single().GetComponent<LeftInfoView>()!;
+        var oneLine = view.panelBackground.RectTransform.SizeDelta.Y;
+        h.Do(() => info.SetLeftInfoPanel = string.Join(" ", Enumerable.Repeat("A longer text that wraps over many lines.", 12)));
+        var panels = LeftPanels(info).ToList();
+        var tall = panels.Last().GetComponent<LeftInfoView>()!;
+
+        Assert.Equal(LeftInfoView.MinPanelHeight, oneLine);
+        Assert.InRange(tall.panelBackground.RectTransform.SizeDelta.Y, oneLine + 200, LeftInfoView.MaxPanelHeight);
+        Assert.InRange(tall.leftInfoPanelText.PreferredHeight, 0, tall.leftInfoPanelText.RectTransform.Size.Y + 0.5f);
+
+        h.Run(1.1);
+        h.Click(tall.footerImage.GameObject);
+        h.Run(1.1);
+        Assert.False(tall.GameObject.IsAlive);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public static class ContentBuild
     public static IReadOnlyList<IContentStep> Steps { get; } = new IContentStep[]
     {
         new LanguagesStep(),
+        new ContentBuilder.Art.InterfaceArtStep(),
         new ChaptersStep(),
         new PackagesStep(),
         new ContentBuilder.Audio.SoundsStep(),

@@ -15,7 +15,7 @@ public static class StageHostSetup
     public const string BackgroundName = "StageBackground";
 
     /// <summary>Above the main scene's screens (0), below the toasts (900).</summary>
-    public const int SortOrder = 500;
+    public const int SortOrder = Corvanell.UI.UiLayer.Stage;
 
     public static StageControllerFactory AddTo(GameObject owner)
     {

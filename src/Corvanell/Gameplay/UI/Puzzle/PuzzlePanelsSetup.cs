@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -32,10 +33,10 @@ public static class PuzzlePanelsSetup
         Register(world, InfoCardTemplate, BuildInfoCard);
         Register(world, WinPanelTemplate, BuildWinPanel);
         Register(world, LostPanelTemplate, BuildLostPanel);
-        Register(world, CoinIconTemplate, o => BuildIcon(o, CoinColor));
-        Register(world, CyberIconTemplate, o => BuildIcon(o, CyberColor));
-        Register(world, SenseIconTemplate, o => BuildIcon(o, SenseColor));
-        Register(world, XpIconTemplate, o => BuildIcon(o, XpColor));
+        Register(world, CoinIconTemplate, o => BuildIcon(o, InterfaceArt.Coin, CoinColor));
+        Register(world, CyberIconTemplate, o => BuildIcon(o, InterfaceArt.Cyber, CyberColor));
+        Register(world, SenseIconTemplate, o => BuildIcon(o, InterfaceArt.Sense, SenseColor));
+        Register(world, XpIconTemplate, o => BuildIcon(o, InterfaceArt.Xp, XpColor));
         ShareSetup.RegisterTemplate(world);
     }
 
@@ -44,12 +45,13 @@ public static class PuzzlePanelsSetup
         if (!world.Templates.Contains(name)) world.Templates.Register(name, build);
     }
 
-    private static void BuildIcon(GameObject o, Color color)
+    private static void BuildIcon(GameObject o, string icon, Color color)
     {
         o.RectTransform!.SizeDelta = new Vector2(64, 64);
         var image = o.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = false;
+        InterfaceArt.ShowIcon(image, icon);
     }
 
     private static void BuildInfoCard(GameObject o)
@@ -57,22 +59,21 @@ public static class PuzzlePanelsSetup
         var rect = o.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1, 0.5f);
         rect.SizeDelta = new Vector2(480, 1100);
-        var background = o.AddComponent<Image>();
-        background.Color = PanelParts.PanelColor.WithAlpha(0.95f);
+        InterfaceArt.Panel(o.AddComponent<Image>(), InterfaceArt.PanelShape);
         var view = o.AddComponent<PuzzleInfoView>();
 
         view.puzzleLevelText = PanelParts.Label(o, "PuzzleLevelText", new Vector2(0, 470), new Vector2(440, 90), 52);
         view.chapterLevelText = PanelParts.Label(o, "ChapterLevelText", new Vector2(0, 370), new Vector2(440, 90), 32);
         view.stageDataInfo = PanelParts.Label(o, "StageDataInfo", new Vector2(0, 100), new Vector2(420, 400), 30, TextAnchor.UpperLeft);
-        (view.senseImage, view.senseValueText) = AwardRow(o, "Sense", SenseColor, 200);
-        (view.cyberImage, view.cyberValueText) = AwardRow(o, "Cyber", CyberColor, 100);
-        (view.coinImage, view.coinValueText) = AwardRow(o, "Coin", CoinColor, 0);
-        (view.xpImage, view.xpValueText) = AwardRow(o, "Xp", XpColor, -100);
+        (view.senseImage, view.senseValueText) = AwardRow(o, "Sense", InterfaceArt.Sense, SenseColor, 200);
+        (view.cyberImage, view.cyberValueText) = AwardRow(o, "Cyber", InterfaceArt.Cyber, CyberColor, 100);
+        (view.coinImage, view.coinValueText) = AwardRow(o, "Coin", InterfaceArt.Coin, CoinColor, 0);
+        (view.xpImage, view.xpValueText) = AwardRow(o, "Xp", InterfaceArt.Xp, XpColor, -100);
 
-        var info = PanelParts.Picture(o, "InfoButton", new Vector2(170, -300), new Vector2(90, 90), PanelParts.AccentColor, raycast: true);
+        var info = PanelParts.Picture(o, "InfoButton", new Vector2(170, -300), new Vector2(96, 96), PanelParts.AccentColor, raycast: true);
+        InterfaceArt.ShowIcon(info, InterfaceArt.Info);
         info.AddComponent<PulsingAnimation>();
         info.AddComponent<Button>().Clicked += view.ShowInfo;
-        PanelParts.Label(info.GameObject, "InfoLabel", Vector2.Zero, new Vector2(90, 90), 52, content: "i");
         view.infoButton = info.GameObject;
 
         PanelParts.Button(o, "StartButton", new Vector2(0, -450), new Vector2(380, 120), view.StartPuzzle, out var start, 44,
@@ -80,9 +81,9 @@ public static class PuzzlePanelsSetup
         view.buttonText = start;
     }
 
-    private static (Image Icon, Text Value) AwardRow(GameObject card, string kind, Color color, float y)
+    private static (Image Icon, Text Value) AwardRow(GameObject card, string kind, string art, Color color, float y)
     {
-        var icon = PanelParts.Picture(card, kind + "Image", new Vector2(-120, y), new Vector2(64, 64), color);
+        var icon = InterfaceArt.ShowIcon(PanelParts.Picture(card, kind + "Image", new Vector2(-120, y), new Vector2(72, 72), color), art);
         var value = PanelParts.Label(card, kind + "ValueText", new Vector2(60, y), new Vector2(240, 80), 44, TextAnchor.MiddleLeft);
         return (icon, value);
     }
@@ -97,12 +98,17 @@ public static class PuzzlePanelsSetup
         backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
         backdrop.SetActive(false);
         view.androidBackground = backdrop;
+        InterfaceArt.Panel(PanelParts.Picture(o, "Panel", new Vector2(0, 60), new Vector2(1040, 1640), Color.White), InterfaceArt.PanelShape);
 
         view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 760), new Vector2(960, 120), 64);
         view.puzzleValueText = PanelParts.Label(o, "PuzzleValueText", new Vector2(0, 640), new Vector2(900, 90), 44);
         for (var i = 0; i < view.stars.Length; i++)
         {
-            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(90, 90), StarColor.WithAlpha(0));
+            // The empty slot shows how many stars the case could give; the earned star grows over it.
+            InterfaceArt.ShowIcon(PanelParts.Picture(o, "StarSlot" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110),
+                PanelParts.ButtonColor), InterfaceArt.StarEmpty);
+            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110), StarColor.WithAlpha(0));
+            InterfaceArt.ShowIcon(star, InterfaceArt.Star);
             star.Transform.LocalScale = Vector3.Zero;
             star.GameObject.SetActive(false);
             view.stars[i] = star.GameObject;
@@ -113,10 +119,10 @@ public static class PuzzlePanelsSetup
         view.senseSpentInfoText = PanelParts.Label(o, "SenseSpentInfoText", new Vector2(-220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
         view.senseSpentValueText = PanelParts.Label(o, "SenseSpentValueText", new Vector2(220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
 
-        (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", SenseColor, -330);
-        (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", XpColor, -110);
-        (view.createdCoinTransform, view.coinValueText) = AwardSpot(o, "Coin", CoinColor, 110);
-        (view.createdCyberTransform, view.cyberValueText) = AwardSpot(o, "Cyber", CyberColor, 330);
+        (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", InterfaceArt.Sense, SenseColor, -330);
+        (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", InterfaceArt.Xp, XpColor, -110);
+        (view.createdCoinTransform, view.coinValueText) = AwardSpot(o, "Coin", InterfaceArt.Coin, CoinColor, 110);
+        (view.createdCyberTransform, view.cyberValueText) = AwardSpot(o, "Cyber", InterfaceArt.Cyber, CyberColor, 330);
 
         PanelParts.Button(o, "NextButton", new Vector2(0, -420), new Vector2(560, 130), () => view.ResumeGameButton(1), out var next, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
@@ -125,18 +131,20 @@ public static class PuzzlePanelsSetup
         ad.AddComponent<PulsingAnimation>();
         view.adButton = ad;
         view.adButtonValueText = adText;
-        var share = PanelParts.Button(o, "ShareButton", new Vector2(170, -590), new Vector2(160, 120), view.Share, out var shareText, 32);
+        var share = PanelParts.Button(o, "ShareButton", new Vector2(170, -590), new Vector2(200, 120), view.Share, out var shareText, 32);
         shareText.Content = "Share";
+        shareText.AddComponent<LocalizationUIText>().key = "SHARE";
         view.shareButton = share;
         view.shareImage = share.GetComponent<Image>();
-        var back = PanelParts.Button(o, "BackButton", new Vector2(370, -590), new Vector2(160, 120), view.BackButton, out var backText, 40);
-        backText.Content = "<";
+        var back = PanelParts.Button(o, "BackButton", new Vector2(380, -590), new Vector2(200, 120), view.BackButton, out var backText, 32);
+        backText.Content = "Back";
+        backText.AddComponent<LocalizationUIText>().key = "BACK";
         view.backButton = back.GameObject;
     }
 
-    private static (RectTransform Start, Text Value) AwardSpot(GameObject panel, string kind, Color color, float x)
+    private static (RectTransform Start, Text Value) AwardSpot(GameObject panel, string kind, string art, Color color, float x)
     {
-        var spot = PanelParts.Picture(panel, "Created" + kind + "Transform", new Vector2(x, -90), new Vector2(80, 80), color);
+        var spot = InterfaceArt.ShowIcon(PanelParts.Picture(panel, "Created" + kind + "Transform", new Vector2(x, -90), new Vector2(96, 96), color), art);
         var value = PanelParts.Label(panel, kind + "ValueText", new Vector2(x, -190), new Vector2(200, 80), 44);
         return (spot.RectTransform, value);
     }
@@ -156,8 +164,8 @@ public static class PuzzlePanelsSetup
         view.tryButtonValueText = tryText;
         PanelParts.Button(o, "MenuButton", new Vector2(0, -180), new Vector2(560, 130), view.MainMenuButton, out var menuText, 46);
         view.menuButtonValueText = menuText;
-        PanelParts.Button(o, "InfoButton", new Vector2(0, -360), new Vector2(110, 110), view.ShowInfo, out var infoText, 52,
-            PanelParts.AccentColor);
-        infoText.Content = "i";
+        var info = PanelParts.Picture(o, "InfoButton", new Vector2(0, -360), new Vector2(110, 110), PanelParts.AccentColor, raycast: true);
+        InterfaceArt.ShowIcon(info, InterfaceArt.Info);
+        info.AddComponent<Button>().Clicked += view.ShowInfo;
     }
 }
