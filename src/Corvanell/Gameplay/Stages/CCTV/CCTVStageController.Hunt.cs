@@ -67,15 +67,22 @@ public sealed partial class CCTVStageController
         FailTouch();
     }
 
-    /// <summary>Whether a window point lies within the tap radius of the suspect's marker, scaled to this window.</summary>
+    /// <summary>
+    /// Whether a window point falls on the suspect's box as the player sees it (inside the video window, clear
+    /// of the side drawer) or within a fingertip of it.
+    /// </summary>
     public bool NearSuspect(Vector2 screenPoint)
     {
-        if (targetViewVisible?.rectTransform is not { } marker) return false;
-        var area = marker.ScreenRect;
-        var centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
-        var radius = SuspectRadius * World.ScreenHeight / ReferenceScreenHeight;
-        return Vector2.Distance(screenPoint, centre) < radius;
+        if (targetViewVisible?.rectTransform is not { } marker || VideoViewport() is not { } viewport) return false;
+        return CctvZoom.IsNear(screenPoint, marker.ScreenRect, CctvZoom.Visible(viewport, DrawerRect()), World.ScreenWidth);
     }
+
+    /// <summary>The video window in window pixels: what the zoomed picture is cut to.</summary>
+    private System.Drawing.RectangleF? VideoViewport() =>
+        (videoPlayer?.GameObject.RectTransform?.Parent as RectTransform)?.ScreenRect;
+
+    private System.Drawing.RectangleF? DrawerRect() =>
+        cctvInfoView is { } drawer && drawer.GameObject.ActiveInHierarchy ? drawer.GameObject.RectTransform?.ScreenRect : null;
 
     private void Freeze()
     {
@@ -100,13 +107,27 @@ public sealed partial class CCTVStageController
 
     private void ZoomInto(RectTransform element, Vector2 clickPoint)
     {
-        var size = element.Size;
-        var half = size / 2;
-        var goal = (half - clickPoint) * zoomFactor;
-        goal = Vector2.Clamp(goal, -half, half);
+        var goal = ZoomGoal(element, clickPoint);
         element.AnchoredPositionTo(goal, zoomMotionDuration);
         if (videoPlayer is not { } player) return;
         World.Tweens.To(() => player.Scale, v => player.Scale = v, zoomFactor, zoomMotionDuration).SetTarget(player);
+    }
+
+    /// <summary>The element's anchored position that zooms onto the tap and keeps the whole suspect in sight.</summary>
+    private Vector2 ZoomGoal(RectTransform element, Vector2 clickPoint)
+    {
+        var size = element.Size;
+        var half = size / 2;
+        var centred = Vector2.Clamp((half - clickPoint) * zoomFactor, -half, half);
+        var screen = element.ScreenRect;
+        if (targetViewVisible?.rectTransform is not { } marker || VideoViewport() is not { } viewport
+            || size.X <= 0 || size.Y <= 0 || screen.Width <= 0 || screen.Height <= 0)
+            return centred;
+        var pixels = new Vector2(screen.Width / size.X, screen.Height / size.Y);
+        var tap = new Vector2(screen.X + clickPoint.X * pixels.X, screen.Bottom - clickPoint.Y * pixels.Y);
+        var shift = CctvZoom.Shift(viewport, CctvZoom.Visible(viewport, DrawerRect()), tap, marker.ScreenRect, zoomFactor);
+        // Window y runs down, the anchored position's up.
+        return new Vector2(shift.X / pixels.X, -shift.Y / pixels.Y);
     }
 
     private void FailTouch()

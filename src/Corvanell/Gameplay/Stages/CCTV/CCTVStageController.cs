@@ -31,10 +31,6 @@ public sealed partial class CCTVStageController : StageController
     public const string TutorialStageId = "cctv-1";
     public const int TutorialPauseMilliseconds = 500;
 
-    /// <summary>The tap radius around the suspect's marker, in pixels of a screen 1080 pixels high.</summary>
-    public const float SuspectRadius = 200f;
-
-    public const float ReferenceScreenHeight = 1080f;
     public const int FailTouchSense = -2;
     public const int FailTouchesAllowed = 4;
 

@@ -105,8 +105,8 @@ public static class PuzzlePanelsSetup
         for (var i = 0; i < view.stars.Length; i++)
         {
             // The empty slot shows how many stars the case could give; the earned star grows over it.
-            InterfaceArt.ShowIcon(PanelParts.Picture(o, "StarSlot" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110),
-                PanelParts.ButtonColor), InterfaceArt.StarEmpty);
+            view.starSlots[i] = InterfaceArt.ShowIcon(PanelParts.Picture(o, "StarSlot" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110),
+                PanelParts.ButtonColor), InterfaceArt.StarEmpty).GameObject;
             var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110), StarColor.WithAlpha(0));
             InterfaceArt.ShowIcon(star, InterfaceArt.Star);
             star.Transform.LocalScale = Vector3.Zero;

@@ -61,6 +61,9 @@ public sealed class WinResultView : Component
     public Button? shareButton;
     public GameObject?[] stars = new GameObject?[3];
 
+    /// <summary>The empty places behind the stars; they follow the stars' zoom so each star stays over its own.</summary>
+    public GameObject?[] starSlots = new GameObject?[3];
+
     /// <summary>The HUD counters (found by tag), where each award's icons appear, and the icons' templates.</summary>
     public RectTransform? coinTransform;
     public RectTransform? createdCoinTransform;
@@ -431,6 +434,12 @@ public sealed class WinResultView : Component
             start?.ScaleTo(0, ZoomSeconds);
         foreach (var text in new[] { coinValueText, cyberValueText, senseValueText, xpValueText })
             text?.Transform.ScaleTo(0, ZoomSeconds);
+        for (var i = 0; i < starSlots.Length; i++)
+        {
+            if (starSlots[i]?.RectTransform is not { } slot) continue;
+            slot.ScaleTo(2, ZoomSeconds);
+            slot.AnchoredPositionTo(slot.AnchoredPosition + new Vector2(i == 0 ? -75 : i == 2 ? 75 : 0, -50), ZoomSeconds);
+        }
         for (var i = 0; i < Math.Min(starValue, stars.Length); i++)
         {
             if (stars[i]?.RectTransform is not { } star) continue;

@@ -62,15 +62,17 @@ public sealed class CctvHuntTests
     }
 
     [Theory]
-    [InlineData(199f, true)]
-    [InlineData(200f, false)]
-    public void The_second_tap_zooms_only_within_200_pixels_of_the_suspect(float away, bool zooms)
+    [InlineData(-2f, true)]
+    [InlineData(2f, false)]
+    public void The_second_tap_zooms_only_on_the_suspect_or_a_fingertip_from_him(float pastSlack, bool zooms)
     {
         using var game = new CctvHarness();
         var stage = game.Present(Suspect());
         game.At(14f);
         game.TapVideo();
-        var marker = CctvHarness.Centre(stage.targetViewVisible!.GameObject);
+        var box = stage.targetViewVisible!.GameObject.RectTransform!.ScreenRect;
+        var marker = CctvHarness.Centre(stage.targetViewVisible.GameObject);
+        var away = box.Width / 2 + CctvZoom.TouchSlack * game.World.ScreenWidth + pastSlack;
 
         game.Tap(marker + new Vector2(away, 0));
         game.Run(1.6);
@@ -169,6 +171,57 @@ public sealed class CctvHuntTests
 
         Assert.Contains("FX_PUZZLE_LOST", game.PlayingEffects);
         game.Run(1.6);
+        Assert.False(Assert.Single(game.Played).Successful);
+    }
+
+    [Theory]
+    [InlineData(800f, 540f, -1f)]   // half under the open drawer on the left, tapped where he shows
+    [InlineData(1810f, 540f, 1f)]   // at the right edge, tapped a fingertip outside him
+    [InlineData(960f, 165f, 0f)]    // at the bottom edge
+    [InlineData(1800f, 910f, 1f)]   // in the top right corner
+    [InlineData(1300f, 170f, 1f)]   // low down, tapped on his right
+    public void A_zoom_that_counts_holds_the_whole_suspect_in_sight_clear_of_the_drawer(float x, float y, float side)
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(CctvHarness.Record(targets: CctvHarness.StandingTarget(1, x, y, 12f, 18.5f)));
+        game.At(14f);
+        // The drawer has slid open at the start and stays so for a while.
+        game.Run(1.2);
+        game.TapVideo();
+        var box = stage.targetViewVisible!.GameObject.RectTransform!.ScreenRect;
+        var slack = CctvZoom.TouchSlack * game.World.ScreenWidth - 1;
+        var tap = CctvHarness.Centre(stage.targetViewVisible.GameObject) + new Vector2(side * (box.Width / 2 + slack), 0);
+        var window = (stage.videoPlayer!.GameObject.RectTransform!.Parent as Engine.UI.RectTransform)!.ScreenRect;
+        tap = Vector2.Clamp(tap, new Vector2(window.Left + 1, window.Top + 1), new Vector2(window.Right - 1, window.Bottom - 1));
+        var drawer = stage.cctvInfoView!.GameObject.RectTransform!.ScreenRect;
+        if (side < 0) tap = new Vector2(drawer.Right + 2, tap.Y);
+
+        game.Tap(tap);
+        game.Run(1.6);
+
+        Assert.Equal(2f, stage.videoPlayer.Scale);
+        var shown = stage.targetViewVisible.GameObject.RectTransform!.ScreenRect;
+        Assert.True(shown.Left >= MathF.Max(window.Left, drawer.Right) - 0.5f && shown.Right <= window.Right + 0.5f
+            && shown.Top >= window.Top - 0.5f && shown.Bottom <= window.Bottom + 0.5f,
+            $"suspect at {shown} outside the visible {window} right of the drawer at {drawer.Right}");
+        Assert.True(stage.targetViewVisible.button!.Interactable);
+    }
+
+    [Fact]
+    public void A_tap_beside_a_suspect_hidden_under_the_drawer_does_not_count()
+    {
+        using var game = new CctvHarness();
+        var stage = game.Present(CctvHarness.Record(targets: CctvHarness.StandingTarget(1, 500, 540, 12f, 18.5f)));
+        game.At(14f);
+        game.Run(1.2);
+        game.TapVideo();
+        var drawer = stage.cctvInfoView!.GameObject.RectTransform!.ScreenRect;
+        Assert.True(stage.targetViewVisible!.GameObject.RectTransform!.ScreenRect.Right <= drawer.Right);
+
+        game.Tap(new Vector2(drawer.Right + 2, CctvHarness.Centre(stage.targetViewVisible.GameObject).Y));
+        game.Run(1.6);
+
+        Assert.Equal(1f, stage.videoPlayer!.Scale);
         Assert.False(Assert.Single(game.Played).Successful);
     }
 }
