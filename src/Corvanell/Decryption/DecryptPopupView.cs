@@ -3,6 +3,7 @@ using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.Folders;
 using Corvanell.Gameplay.Data;
+using Corvanell.Gameplay.Idle;
 using Corvanell.Notifications;
 using Corvanell.Player;
 using Corvanell.Sound;
@@ -141,7 +142,7 @@ public sealed class DecryptPopupView : Component
     protected override void Update()
     {
         if (myType != BusyMode || closed) return;
-        if (playerView is not { DecryptIsActive: true } view || view.DecryptEndTime - Now < TimeSpan.Zero)
+        if (playerView is not { DecryptIsActive: true } view || DateTimeSample.Between(Now, view.DecryptEndTime) < TimeSpan.Zero)
         {
             Close();
             return;
@@ -177,13 +178,15 @@ public sealed class DecryptPopupView : Component
             return;
         }
         var now = Now;
-        var end = now.AddMinutes(cyberValue);
+        var end = DateTimeSample.After(now, cyberValue * 60.0);
+        // The running flag goes last: a profile saved half-way never holds a running decryption without its
+        // item, kind and end.
         playerUpdate.RequestDecryptId(id);
-        playerUpdate.RequestDecryptIsActive(true);
         playerUpdate.RequestDecryptStartTime(now);
         playerUpdate.RequestDecryptEndTime(end);
-        ScheduleCompletionNotice(end);
         playerUpdate.RequestDecryptType(myObject);
+        playerUpdate.RequestDecryptIsActive(true);
+        ScheduleCompletionNotice(end);
         Close();
     }
 
@@ -194,17 +197,12 @@ public sealed class DecryptPopupView : Component
     /// <summary>Cyber to finish a decryption ending at <paramref name="end"/>: one per started minute left.</summary>
     public static int SecondToCyber(DateTime start, DateTime end)
     {
-        var seconds = WholeSeconds(end - start);
+        var seconds = WholeSeconds(DateTimeSample.Between(start, end));
         return seconds <= 0 ? 0 : (int)Math.Ceiling(seconds / 60.0);
     }
 
     /// <summary>The remaining time as "hh:mm:ss" (the hours without the whole days).</summary>
-    public static string RemainingText(DateTime now, DateTime end)
-    {
-        var span = end - now;
-        return span.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + span.Minutes.ToString("00", CultureInfo.InvariantCulture)
-            + ":" + span.Seconds.ToString("00", CultureInfo.InvariantCulture);
-    }
+    public static string RemainingText(DateTime now, DateTime end) => IdleTimeText.Countdown(now, end);
 
     // The advert pays only for a request of this screen: another screen's advert, finishing while this pop-up
     // happens to be open, must not decrypt anything.

@@ -366,7 +366,12 @@ public sealed class MediaView : Component
         listeningToVideo = false;
     }
 
-    private void RewardCompleted(AdZones zone) => OnRewardCompleted();
+    // The viewer asks for no advert of its own (its help is free), so only the help zones' adverts give the
+    // hint; another screen's advert finishing while the viewer is open pays nothing here.
+    private void RewardCompleted(AdZones zone)
+    {
+        if (zone is AdZones.FolderHelp1 or AdZones.FolderHelp2) OnRewardCompleted();
+    }
 
     private void RewardFailed(AdZones zone) => OnRewardFailed();
 

@@ -18,7 +18,7 @@ internal static class RewardArt
     {
         var w = Math.Max(8, (int)(size.X / 2));
         var h = Math.Max(8, (int)(size.Y / 2));
-        var r = radius / 2;
+        var r = Math.Min(radius / 2, Math.Min(w, h) / 2f);
         return Draw("Panel" + w + "x" + h, w, h, p =>
         {
             var cx = Math.Clamp(p.X, r, w - r);

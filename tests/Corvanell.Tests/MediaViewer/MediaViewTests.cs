@@ -193,8 +193,12 @@ public sealed class MediaViewTests
         Assert.False(view.videoPlayer.mediaPlayer.IsPlaying);
     }
 
-    [Fact]
-    public void A_rewarded_advert_completed_for_any_zone_while_the_viewer_is_open_shows_the_hint_and_one_after_it_closed_does_nothing()
+    [Theory]
+    [InlineData(Corvanell.Ads.AdZones.FolderHelp1, true)]
+    [InlineData(Corvanell.Ads.AdZones.FolderHelp2, true)]
+    [InlineData(Corvanell.Ads.AdZones.PuzzleWin, false)]
+    [InlineData(Corvanell.Ads.AdZones.DecryptPopup, false)]
+    public void Only_a_help_advert_shows_the_hint_and_none_does_once_the_viewer_closed(Corvanell.Ads.AdZones zone, bool hintShown)
     {
         using var h = new MediaHarness();
         var view = h.Open(MediaView.ImageType, 0, "file://" + h.Item("harbour-cams/gate4-still.jpg"));
@@ -203,13 +207,14 @@ public sealed class MediaViewTests
 
         void CompleteAdvert() => h.Host.Do(() =>
         {
+            ads.ShowRewardedAd(zone);
             ads.OnVideoShow();
             ads.OnVideoComplete();
             ads.OnVideoDismiss();
         });
 
         CompleteAdvert();
-        Assert.True(hint.ActiveSelf);
+        Assert.Equal(hintShown, hint.ActiveSelf);
 
         h.Host.Do(() => hint.SetActive(false));
         h.Host.Do(view.CloseMedia);

@@ -10,20 +10,37 @@ using Keelstone.UI;
 namespace Corvanell.Gameplay.Idle;
 
 /// <summary>
-/// The kernel panel of the idle tab: whether the coin-to-cyber conversion works or rests, its countdown and
-/// bar, and the button that moves the produced cyber into the player's cyber. Every completed rewarded advert
-/// seen while the panel is shown grants 5 cyber; the fifth within one hour puts the collect button on a
+/// The kernel panel of the idle tab: whether the coin-to-cyber conversion works or rests (its clip, countdown
+/// and bar), and the button that moves the produced cyber into the player's cyber. With nothing to collect the
+/// button offers a rewarded advert worth 5 cyber; the fifth advert within one hour puts the button on a
 /// one-hour cooldown.
 /// </summary>
 public sealed class CoinToCyberView : Component
 {
     public const string CollectCyberKey = "CollectCyber";
+    public const string WorkingClip = "kernel_working.mp4";
+    public const string RestingClip = "kernel_resting.mp4";
     public const int AdReward = 5;
     public const int AdsPerWindow = 5;
 
     public Text? remainingValueText, firstValueText, secondValueText, collectButtonText, headerText, idleHeader, idleDesc, adButtonText;
     public BarView? coinToCyberBarView;
     public GameObject? adImage, collectGroup, cyberIcon;
+
+    /// <summary>The advert mark on the button, pulsing while the button offers an advert.</summary>
+    public GameObject? adButton;
+    public VideoPlayer? videoPlayer;
+
+    /// <summary>Where the flying cyber icons start, and the layer they fly in.</summary>
+    public RectTransform? createdCyberPosition;
+    public Transform? idleMenuTransform;
+    public string cyberIconTemplate = HudSetup.CyberIconTemplate;
+
+    /// <summary>The header's cyber counter (tagged "Cyber"), where the icons land.</summary>
+    public GameObject? cyberTransform;
+
+    /// <summary>The panel has been shown before: a paused clip resumes instead of starting again.</summary>
+    public bool firstOpen;
     public Button? collectButton;
     public CanvasGroup? collectButtonGroup;
 
@@ -60,12 +77,15 @@ public sealed class CoinToCyberView : Component
 
     protected override void OnEnable()
     {
+        if (firstOpen) videoPlayer?.Play();
         adsController = AdsController.Instance;
         if (adsController != null) adsController.OnRewardCompleted += OnRewardCompleted;
     }
 
     protected override void OnDisable()
     {
+        firstOpen = true;
+        videoPlayer?.Pause();
         if (adsController != null) adsController.OnRewardCompleted -= OnRewardCompleted;
         adsController = null;
     }
@@ -76,6 +96,7 @@ public sealed class CoinToCyberView : Component
         var now = Now;
         if (playerView.CoinToCyberIsActive)
         {
+            ShowClip(WorkingClip, RestingClip);
             if (remainingValueText != null) remainingValueText.Content = IdleTimeText.Countdown(now, playerView.CoinToCyberEndTime);
             coinToCyberBarView?.GameObject.SetActive(true);
             IdleTimeText.ShowBar(coinToCyberBarView, now, playerView.CoinToCyberStartTime, playerView.CoinToCyberEndTime);
@@ -84,6 +105,7 @@ public sealed class CoinToCyberView : Component
         }
         else
         {
+            ShowClip(RestingClip, WorkingClip);
             if (remainingValueText != null) remainingValueText.Content = "";
             coinToCyberBarView?.GameObject.SetActive(false);
             SetText(firstValueText, "KERNEL_STATUS_RESTING");
@@ -100,11 +122,13 @@ public sealed class CoinToCyberView : Component
             collectGroup?.SetActive(true);
             adImage?.SetActive(false);
             SetButton(1, true);
+            adButton?.SetActive(false);
             CollectButtonText = AppServices.GetText("COLLECT");
         }
         else if (DateTimeSample.DateTimeToSecond(now, playerView.CollectCyberTime) >= 1)
         {
             SetButton(0.5f, false);
+            adButton?.SetActive(false);
             adImage?.SetActive(false);
             collectGroup?.SetActive(false);
             cyberIcon?.SetActive(true);
@@ -115,28 +139,61 @@ public sealed class CoinToCyberView : Component
             adImage?.SetActive(false);
             collectGroup?.SetActive(false);
             cyberIcon?.SetActive(true);
+            adButton?.SetActive(true);
             SetButton(1, true);
+            CollectButtonText = "+" + AdReward;
         }
     }
 
-    /// <summary>Moves the produced cyber into the player's cyber.</summary>
+    // The clip follows the conversion's state; the other state's clip, or none yet, makes way for it.
+    private void ShowClip(string clip, string other)
+    {
+        if (videoPlayer?.mediaPlayer is not { } media) return;
+        var playing = Path.GetFileName(media.VideoPath);
+        if (playing.Length == 0 || playing == other)
+        {
+            media.Loop = true;
+            videoPlayer.Stop();
+            videoPlayer.Play(Path.Combine(DataFolders.PackagedDataPath, clip));
+        }
+        else if (media.IsPaused) videoPlayer.Play();
+    }
+
+    /// <summary>
+    /// Moves the produced cyber into the player's cyber; with none waiting and no cooldown, asks for the
+    /// advert instead.
+    /// </summary>
     public void CollectButton()
     {
         if (playerView == null || playerUpdate == null) return;
         var n = playerView.CollectedCyberSource;
-        if (n <= 0) return;
+        if (n <= 0)
+        {
+            if (DateTimeSample.DateTimeToSecond(Now, playerView.CollectCyberTime) >= 1) PlayFx(s => s.FX_DISABLED_BUTTON);
+            else ShowRewardedAd();
+            return;
+        }
         PlayFx(s => s.FX_COLLECT_CYBER);
-        playerUpdate.RequestCyberSourceChange(n);
+        FlyIcons(n);
+        // What is paid leaves the pool first: a save lost between the two never pays twice.
         playerUpdate.RequestCollectedCyberChange(-n);
+        playerUpdate.RequestCyberSourceChange(n);
         playerUpdate.SaveCloudProfile();
         DTS?.badgeView?.SetBadgeText(playerView.CollectedCyberSource);
     }
 
-    /// <summary>The reward of any completed rewarded advert while the panel is shown.</summary>
+    public void ShowRewardedAd()
+    {
+        PlayFx(s => s.FX_ALL_CLICK);
+        (adsController ?? AdsController.Instance)?.ShowRewardedAd(AdZones.CollectCyber);
+    }
+
+    /// <summary>The reward of this panel's advert (another screen's advert pays nothing here).</summary>
     public void OnRewardCompleted(AdZones zone)
     {
-        if (playerUpdate == null || playerView == null) return;
+        if (zone != AdZones.CollectCyber || playerUpdate == null || playerView == null) return;
         PlayFx(s => s.FX_COLLECT_CYBER);
+        FlyIcons(AdReward);
         playerUpdate.RequestCyberSourceChange(AdReward);
         playerUpdate.SaveCloudProfile();
         var now = Now;
@@ -150,6 +207,15 @@ public sealed class CoinToCyberView : Component
         if (count < AdsPerWindow) return;
         playerUpdate.RequestCollectCyberTime(now.AddHours(1));
         Preferences.SetInt(CollectCyberKey, 0);
+    }
+
+    private void FlyIcons(int count)
+    {
+        cyberTransform ??= World.FindWithTag(HudSetup.CyberTag);
+        if (createdCyberPosition == null || cyberTransform?.RectTransform is not { } to || !World.Templates.Contains(cyberIconTemplate)) return;
+        // The icons cross from the tab to the header, so they fly in the header's canvas, over both.
+        var parent = idleMenuTransform ?? to.Canvas?.Transform ?? Transform;
+        FlyingIcons.Fly(cyberIconTemplate, createdCyberPosition, parent, to, count);
     }
 
     private void SetButton(float alpha, bool interactable)

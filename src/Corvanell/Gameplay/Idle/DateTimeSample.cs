@@ -25,11 +25,17 @@ public sealed class DateTimeSample : Component
     public IPlayerUpdate? playerUpdate;
     public IPlayerView? PlayerView;
 
+    /// <summary>The shortest coin-to-cyber cycle, reached at level 90; the level's formula would reach 0 s at 100.</summary>
+    public const int MinCoinToCyberCycleSeconds = 60;
+
+    /// <summary>The shortest sense cycle, reached at level 220; the level's formula would reach 0 s at 240.</summary>
+    public const int MinSenseCycleSeconds = 300;
+
     /// <summary>Length of one coin-to-cyber cycle at a level, in seconds.</summary>
-    public static int CoinToCyberCycleSeconds(int level) => 600 - 6 * level;
+    public static int CoinToCyberCycleSeconds(int level) => Math.Max(MinCoinToCyberCycleSeconds, 600 - 6 * level);
 
     /// <summary>Length of one sense production cycle at a level, in seconds.</summary>
-    public static int SenseCycleSeconds(int level) => 3600 - 15 * level;
+    public static int SenseCycleSeconds(int level) => Math.Max(MinSenseCycleSeconds, 3600 - 15 * level);
 
     /// <summary>
     /// Whole seconds left from <paramref name="now"/> to <paramref name="end"/>; the fraction of a second is
@@ -37,8 +43,36 @@ public sealed class DateTimeSample : Component
     /// </summary>
     public static float DateTimeToSecond(DateTime now, DateTime end)
     {
-        var span = end - now;
+        var span = Between(now, end);
         return span.Days * 86400f + span.Hours * 3600f + span.Minutes * 60f + span.Seconds;
+    }
+
+    /// <summary>
+    /// The time from one stored wall-clock time to another, between the instants they name: a change of
+    /// daylight-saving time in between does not add or take away an hour.
+    /// </summary>
+    public static TimeSpan Between(DateTime from, DateTime to) => Between(from, to, TimeZoneInfo.Local);
+
+    /// <summary>As <see cref="Between(DateTime, DateTime)"/>, for wall-clock times of <paramref name="zone"/>.</summary>
+    public static TimeSpan Between(DateTime from, DateTime to, TimeZoneInfo zone) => Instant(to, zone) - Instant(from, zone);
+
+    /// <summary>The wall-clock time <paramref name="seconds"/> after <paramref name="time"/>, counted on the instants.</summary>
+    public static DateTime After(DateTime time, double seconds) => After(time, seconds, TimeZoneInfo.Local);
+
+    public static DateTime After(DateTime time, double seconds, TimeZoneInfo zone)
+    {
+        var instant = Instant(time, zone).AddSeconds(seconds);
+        return time.Kind == DateTimeKind.Utc ? instant : DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(instant, zone), time.Kind);
+    }
+
+    // A wall-clock time that the change of hour skipped or repeated takes the offset the zone gives it.
+    private static DateTime Instant(DateTime time, TimeZoneInfo zone)
+    {
+        if (time.Kind == DateTimeKind.Utc) return time;
+        var wall = DateTime.SpecifyKind(time, DateTimeKind.Unspecified);
+        var offset = zone.GetUtcOffset(wall);
+        var ticks = wall.Ticks - offset.Ticks;
+        return new DateTime(Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
     }
 
     private DateTime Now => World.Time.Clock.GetLocalNow().DateTime;
@@ -73,7 +107,7 @@ public sealed class DateTimeSample : Component
         {
             var now = Now;
             playerUpdate.RequestSenseIsActive(true);
-            playerUpdate.RequestSenseEndTime(now.AddSeconds(RefillWaitSeconds));
+            playerUpdate.RequestSenseEndTime(After(now, RefillWaitSeconds));
             playerUpdate.RequestSenseStartTime(now);
         }
         return false;
@@ -87,7 +121,7 @@ public sealed class DateTimeSample : Component
             if (!CoinIsAvaible()) return;
             update.RequestCoinsChange(-CoinsPerCycle);
             update.RequestCoinToCyberStartTime(now);
-            update.RequestCoinToCyberEndTime(now.AddSeconds(CoinToCyberCycleSeconds(view.Level)));
+            update.RequestCoinToCyberEndTime(After(now, CoinToCyberCycleSeconds(view.Level)));
             update.RequestCoinToCyberIsActive(true);
             ShowBadge(view);
             return;
@@ -101,7 +135,7 @@ public sealed class DateTimeSample : Component
             update.RequestCoinToCyberIsActive(true);
             var end = view.CoinToCyberEndTime;
             update.RequestCoinToCyberStartTime(end);
-            update.RequestCoinToCyberEndTime(end.AddSeconds(CoinToCyberCycleSeconds(view.Level)));
+            update.RequestCoinToCyberEndTime(After(end, CoinToCyberCycleSeconds(view.Level)));
             ShowBadge(view);
         }
 
@@ -117,7 +151,7 @@ public sealed class DateTimeSample : Component
         update.RequestCoinsChange(-CoinsPerCycle);
         var previousEnd = view.CoinToCyberEndTime;
         update.RequestCoinToCyberStartTime(now);
-        update.RequestCoinToCyberEndTime(previousEnd.AddSeconds(CoinToCyberCycleSeconds(view.Level)));
+        update.RequestCoinToCyberEndTime(After(previousEnd, CoinToCyberCycleSeconds(view.Level)));
         update.RequestCoinToCyberIsActive(true);
         ShowBadge(view);
     }
@@ -160,7 +194,7 @@ public sealed class DateTimeSample : Component
     {
         var end = view.SenseEndTime;
         update.RequestSenseStartTime(end);
-        update.RequestSenseEndTime(end.AddSeconds(SenseCycleSeconds(view.Level)));
+        update.RequestSenseEndTime(After(end, SenseCycleSeconds(view.Level)));
     }
 
     private void DecryptCalculation(IPlayerUpdate update, IPlayerView view)

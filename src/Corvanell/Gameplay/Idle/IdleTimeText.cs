@@ -8,7 +8,7 @@ public static class IdleTimeText
     /// <summary>Hours, minutes and seconds left, without whole days, as "00:00:00"; a past end shows "00:00:00".</summary>
     public static string Countdown(DateTime now, DateTime end)
     {
-        var span = end - now;
+        var span = DateTimeSample.Between(now, end);
         if (span < TimeSpan.Zero) span = TimeSpan.Zero;
         return span.Hours.ToString("00") + ":" + span.Minutes.ToString("00") + ":" + span.Seconds.ToString("00");
     }

@@ -1,17 +1,19 @@
 using Corvanell.Ads;
+using Corvanell.Backend;
 using Corvanell.Player;
 using Corvanell.Sound;
 using Corvanell.UI;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Keelstone.UI;
 
 namespace Corvanell.Gameplay.Idle;
 
 /// <summary>
-/// The sense panel of the idle tab: the sense cycle's countdown and bar, the button that moves the produced
-/// sense into the player's sense, and the player's name. A full pool, or any completed rewarded advert seen
-/// while the panel is shown, is collected whole and starts the cycle afresh.
+/// The sense panel of the idle tab: the player's header (avatar and name, and the social sign-in button while
+/// one can be made), the sense cycle's countdown and bar, and the button that moves the produced sense into the
+/// player's sense. A full pool is collected whole and starts its cycle afresh; so does this panel's advert.
 /// </summary>
 public sealed class ProduceSenseView : Component
 {
@@ -23,9 +25,27 @@ public sealed class ProduceSenseView : Component
     public GameObject? rewardIcon;
     public Button? collectButton;
 
+    /// <summary>The social sign-in button; hidden while the game has no social sign-in to offer.</summary>
+    public GameObject? fbButton;
+    public RawImage? playerAvatar;
+
+    /// <summary>Where the flying sense icons start, and the layer they fly in.</summary>
+    public RectTransform? createdSensePosition;
+    public Transform? idleMenuTransform;
+    public string senseIconTemplate = HudSetup.SenseIconTemplate;
+
+    /// <summary>The header's sense counter (tagged "Sense"), where the icons land.</summary>
+    public GameObject? senseTransform;
+
     public IPlayerView? playerView;
     public IPlayerUpdate? playerUpdate;
+    public IBackend? backend;
     public AdsController? adsController;
+
+    /// <summary>Whether a social sign-in can be made; the desktop has none unless a test identity provider is set up.</summary>
+    public Func<bool> SocialSignInAvailable { get; set; } = () => false;
+
+    private string? shownAvatar;
 
     private DateTime Now => World.Time.Clock.GetLocalNow().DateTime;
 
@@ -33,17 +53,24 @@ public sealed class ProduceSenseView : Component
     {
         playerView ??= HudServices.PlayerView();
         playerUpdate ??= HudServices.PlayerUpdate();
+        backend ??= Corvanell.App.CorvanellApp.Instance?.Backend;
+        if (backend != null) backend.OnFacebookLoginCompleted += OnFacebookLoginCompleted;
         if (playerView != null) playerView.NameChanged += OnNameChanged;
+        if (playerUpdate != null) playerUpdate.AvatarChanged += OnAvatarChanged;
+        ShowAvatar();
     }
 
     protected override void OnDestroy()
     {
+        if (backend != null) backend.OnFacebookLoginCompleted -= OnFacebookLoginCompleted;
         if (playerView != null) playerView.NameChanged -= OnNameChanged;
+        if (playerUpdate != null) playerUpdate.AvatarChanged -= OnAvatarChanged;
     }
 
     protected override void Start()
     {
         if (collectButtonText != null) collectButtonText.Content = AppServices.GetText("COLLECT");
+        fbButton?.SetActive(SocialSignInAvailable() && string.IsNullOrEmpty(playerUpdate?.LoadLocalProfile().FacebookId));
     }
 
     protected override void OnEnable()
@@ -97,25 +124,68 @@ public sealed class ProduceSenseView : Component
         {
             var now = Now;
             playerUpdate.RequestSenseStartTime(now);
-            playerUpdate.RequestSenseEndTime(now.AddSeconds(RestartSeconds));
+            playerUpdate.RequestSenseEndTime(DateTimeSample.After(now, RestartSeconds));
         }
         Move(playerView.CollectedSense);
     }
 
-    public void ShowRewardedAd() => OnRewardCompleted();
+    /// <summary>The panel's advert; its reward is the whole pool, paid when the advert completes.</summary>
+    public void ShowRewardedAd() => (adsController ?? AdsController.Instance)?.ShowRewardedAd(AdZones.CollectSense);
+
+    /// <summary>The social sign-in button.</summary>
+    public void LoginWithFacebook() => backend?.LoginWithFacebook();
+
+    public void OnFacebookLoginCompleted()
+    {
+        fbButton?.SetActive(false);
+        OnNameChanged(playerUpdate?.LoadLocalProfile().Name);
+        ShowAvatar();
+    }
 
     public void OnNameChanged(string? name)
     {
-        if (playerNameText != null) playerNameText.Content = name ?? "";
+        if (playerNameText == null) return;
+        playerNameText.RichText = false;
+        playerNameText.Content = name ?? "";
     }
 
-    private void OnAdvertCompleted(AdZones zone) => OnRewardCompleted();
+    public void OnAvatarChanged(bool changed) => ShowAvatar();
+
+    // Only this panel's advert pays the pool out; another screen's advert is not a collect.
+    private void OnAdvertCompleted(AdZones zone)
+    {
+        if (zone == AdZones.CollectSense) OnRewardCompleted();
+    }
+
+    private void ShowAvatar()
+    {
+        if (playerAvatar == null || playerUpdate == null) return;
+        var address = playerUpdate.LoadLocalProfile().ProfilePicUrl;
+        if (string.IsNullOrEmpty(address) || address.Contains(PlayerAvatarView.SocialPictureMark, StringComparison.Ordinal)) return;
+        var file = PlayerAvatarView.PackagedPicture(Path.GetFileName(address));
+        if (file == null || file == shownAvatar) return;
+        shownAvatar = file;
+        playerAvatar.Texture = Texture.FromFile(file);
+        playerAvatar.Color = Color.White;
+    }
 
     private void Move(int n)
     {
-        playerUpdate!.RequestSenseChange(n);
-        playerUpdate.RequestCollectedSenseChange(-n);
+        if (n <= 0) return;
+        FlyIcons(n);
+        // What is paid leaves the pool first: a save lost between the two never pays twice.
+        playerUpdate!.RequestCollectedSenseChange(-n);
+        playerUpdate.RequestSenseChange(n);
         playerUpdate.SaveCloudProfile();
+    }
+
+    private void FlyIcons(int count)
+    {
+        senseTransform ??= World.FindWithTag(HudSetup.SenseTag);
+        if (createdSensePosition == null || senseTransform?.RectTransform is not { } to || !World.Templates.Contains(senseIconTemplate)) return;
+        // The icons cross from the tab to the header, so they fly in the header's canvas, over both.
+        var parent = idleMenuTransform ?? to.Canvas?.Transform ?? Transform;
+        FlyingIcons.Fly(senseIconTemplate, createdSensePosition, parent, to, count);
     }
 
     private static void PlayFx(Func<SoundController, Engine.Audio.AudioClip?> clip)

@@ -67,8 +67,26 @@ public sealed class IdleClockTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2026, 10, 25, 1, 30, 2026, 10, 25, 3, 30, 3)]
+    [InlineData(2026, 3, 29, 1, 30, 2026, 3, 29, 3, 30, 1)]
+    [InlineData(2026, 3, 2, 9, 0, 2026, 3, 2, 10, 0, 1)]
+    public void A_span_counts_the_hours_that_pass_across_a_change_of_summer_time(
+        int y1, int m1, int d1, int h1, int min1, int y2, int m2, int d2, int h2, int min2, int hours)
+    {
+        var zone = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        var from = new DateTime(y1, m1, d1, h1, min1, 0);
+        var to = new DateTime(y2, m2, d2, h2, min2, 0);
+        Assert.Equal(TimeSpan.FromHours(hours), DateTimeSample.Between(from, to, zone));
+        Assert.Equal(to, DateTimeSample.After(from, hours * 3600, zone));
+    }
+
+    [Theory]
     [InlineData(10, 540, 3450)]
     [InlineData(1, 594, 3585)]
+    [InlineData(90, 60, 2250)]
+    [InlineData(100, 60, 2100)]
+    [InlineData(220, 60, 300)]
+    [InlineData(400, 60, 300)]
     public void Cycle_lengths_follow_the_level(int level, int coinCycle, int senseCycle)
     {
         Assert.Equal(coinCycle, DateTimeSample.CoinToCyberCycleSeconds(level));

@@ -1,6 +1,8 @@
 using Corvanell.Ads;
 using Corvanell.Gameplay.Idle;
+using Corvanell.Decryption;
 using Corvanell.Player;
+using Corvanell.Tests.Ads;
 using Corvanell.Tests.UI;
 using Engine;
 using Engine.Storage;
@@ -15,6 +17,8 @@ public sealed class ProductionPanelsTests : IDisposable
     private readonly PlayerController player;
     private readonly CoinToCyberView kernel;
     private readonly ProduceSenseView sense;
+    private readonly DecryptFileView decrypt;
+    private readonly ScriptedAdService adverts = new();
 
     public ProductionPanelsTests()
     {
@@ -30,14 +34,15 @@ public sealed class ProductionPanelsTests : IDisposable
             rect.OffsetMin = new System.Numerics.Vector2(0, 220);
             rect.OffsetMax = new System.Numerics.Vector2(0, -180);
             page.SetActive(false);
+            AdsSetup.AddTo(r.CreateChild(AdsSetup.ObjectName, rect: true)).service = adverts;
         });
         Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
         player = new PlayerController(null, "testpassphrase", h.Clock);
         player.RequestSenseUpdate(20);
         player.RequestCyberSourceUpdate(0);
-        (kernel, sense) = ProductionSetup.BuildPage(page!);
-        kernel.playerUpdate = sense.playerUpdate = player;
-        kernel.playerView = sense.playerView = player;
+        (decrypt, kernel, sense) = ProductionSetup.BuildPage(page!);
+        kernel.playerUpdate = sense.playerUpdate = decrypt.playerUpdate = player;
+        kernel.playerView = sense.playerView = decrypt.playerView = player;
         page!.SetActive(true);
         h.Step();
     }
@@ -98,5 +103,89 @@ public sealed class ProductionPanelsTests : IDisposable
         Assert.Equal(0, player.CollectedSense);
         Assert.Equal(restarts ? Now.AddSeconds(ProduceSenseView.RestartSeconds) : end, player.SenseEndTime);
         Assert.Contains(waiting == 0 ? "FX_DISABLED_BUTTON" : "FX_COLLECT_SENSE", h.PlayingEffects);
+    }
+
+    private void CompleteAdvert(AdZones zone)
+    {
+        h.Do(() => AdsController.Instance!.ShowRewardedAd(zone));
+        h.Do(() => adverts.Report("ready show complete dismiss"));
+        h.Step();
+    }
+
+    [Theory]
+    [InlineData(AdZones.CollectCyber, 5, 3)]
+    [InlineData(AdZones.CollectSense, 0, 0)]
+    [InlineData(AdZones.PuzzleNosense, 0, 3)]
+    [InlineData(AdZones.DecryptPopup, 0, 3)]
+    [InlineData(AdZones.DailyBonus, 0, 3)]
+    public void Each_panel_pays_only_for_its_own_advert(AdZones zone, int cyberAfter, int senseWaitingAfter)
+    {
+        player.RequestCollectedSenseChange(3);
+        CompleteAdvert(zone);
+        Assert.Equal((cyberAfter, senseWaitingAfter), (player.CyberSource, player.CollectedSense));
+        Assert.Equal(23 - senseWaitingAfter, player.Sense);
+        Assert.Empty(h.Failures);
+    }
+
+    [Fact]
+    public void With_nothing_to_collect_the_kernel_button_asks_for_its_advert_and_the_sense_advert_shows_one()
+    {
+        h.Step();
+        Assert.Equal("+5", kernel.collectButtonText!.Content);
+        Assert.True(kernel.adButton!.ActiveSelf);
+        h.Click(kernel.collectButton!.GameObject);
+        h.Do(() => adverts.Report("ready show dismiss"));
+        h.Do(sense.ShowRewardedAd);
+        h.Do(() => adverts.Report("ready"));
+        Assert.Equal(["CollectCyber", "CollectSense"], adverts.ShownTags);
+        Assert.Equal(0, player.CyberSource);
+    }
+
+    [Fact]
+    public void A_collect_takes_the_pool_down_before_it_pays()
+    {
+        var order = new List<string>();
+        player.RequestCollectedCyberChange(2);
+        player.RequestCollectedSenseChange(2);
+        player.CyberSourceChanged += _ => order.Add("cyber paid, pool " + player.CollectedCyberSource);
+        player.SenseChanged += _ => order.Add("sense paid, pool " + player.CollectedSense);
+        h.Click(kernel.collectButton!.GameObject);
+        h.Click(sense.collectButton!.GameObject);
+        Assert.Equal(["cyber paid, pool 0", "sense paid, pool 0"], order);
+    }
+
+    [Theory]
+    [InlineData(600.5, 10, "00:10:00")]
+    [InlineData(61.5, 2, "00:01:01")]
+    [InlineData(59.5, 1, "00:00:59")]
+    [InlineData(0.5, 0, null)]
+    [InlineData(-90, 0, null)]
+    public void The_running_decryption_shows_its_price_and_countdown_and_never_charges_below_nothing(double secondsLeft, int price, string? countdown)
+    {
+        Assert.Equal(price, DecryptFileView.SecondToCyber(Now, Now.AddSeconds(secondsLeft)));
+        player.UnlockFolders(["dock-office"]);
+        player.RequestCyberSourceUpdate(12);
+        player.RequestDecryptId("dock-office");
+        player.RequestDecryptType(DecryptPopupView.FolderKind);
+        player.RequestDecryptStartTime(Now.AddMinutes(-20));
+        player.RequestDecryptEndTime(Now.AddSeconds(secondsLeft));
+        player.RequestDecryptIsActive(true);
+        h.Step();
+
+        Assert.Equal(countdown != null, decrypt.collectButton!.GameObject.ActiveSelf);
+        if (countdown == null)
+        {
+            Assert.Equal("[DEC_IDLE]", decrypt.firstValueText!.Content);
+            Assert.Equal("[DECRYPT-COMPLETED-TYPE]\n" + player.StageIdToName("dock-office"), decrypt.lastCompletedDecrypt!.Content);
+            return;
+        }
+        Assert.Equal(countdown, decrypt.remainingValueText!.Content);
+        Assert.Equal("[DEC_WITHCYBER1] " + price + " [DEC_WITHCYBER2]", decrypt.collectButtonText!.Content);
+        Assert.Equal(DecryptFileView.WorkingClip, Path.GetFileName(decrypt.videoPlayer!.mediaPlayer!.VideoPath));
+
+        h.Click(decrypt.collectButton.GameObject);
+        Assert.Equal((12 - price, false, true), (player.CyberSource, player.DecryptIsActive, player.GetUnlockFolders("dock-office")!.Decrypted));
+        h.Step();
+        Assert.Equal(DecryptFileView.RestingClip, Path.GetFileName(decrypt.videoPlayer.mediaPlayer.VideoPath));
     }
 }
