@@ -2,13 +2,15 @@
 # root, installs what it lacks from Debian's packages. Sourced, not run.
 
 # Debian 12 packages: the virtual display, OpenGL through Mesa, the libraries the window library loads,
-# sound, the video encoder of the content builder, the font the game ships, and the message bus daemon the
-# notification tests start a private session bus with.
+# sound, the video encoder of the content builder, the font the game ships, the message bus daemon the
+# notification tests start a private session bus with, and the database server the service's tests and
+# benchmark run a throwaway cluster of.
 CORVANELL_PACKAGES=(
   xvfb xauth
   libgl1 libgl1-mesa-dri libglx-mesa0
   libx11-6 libxi6 libxcursor1 libxinerama1 libxrandr2
   libasound2 ffmpeg fonts-dejavu-core dbus
+  postgresql
 )
 
 # The virtual display's screen: deep colour (xvfb-run's default of 8 bits gives no OpenGL) and taller than the window.
