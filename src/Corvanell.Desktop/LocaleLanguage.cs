@@ -37,6 +37,23 @@ public static class LocaleLanguage
         return SystemLanguage.English;
     }
 
+    /// <summary>The locale's country ("sa" for "ar_SA.UTF-8"), lower case; empty when it names none.</summary>
+    public static string CountryFromEnvironment(Func<string, string?>? variable = null)
+    {
+        variable ??= Environment.GetEnvironmentVariable;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = variable(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            var locale = value.Trim();
+            var end = locale.IndexOfAny(['.', '@']);
+            if (end >= 0) locale = locale[..end];
+            var parts = locale.Split('_', '-');
+            return parts.Length > 1 && parts[1].Length == 2 && parts[1].All(char.IsAsciiLetter) ? parts[1].ToLowerInvariant() : "";
+        }
+        return "";
+    }
+
     /// <summary>Reads a locale name such as "tr_TR.UTF-8", "zh_TW" or "pt-BR".</summary>
     public static SystemLanguage Parse(string? locale)
     {

@@ -191,6 +191,9 @@ internal static class Program
             CipherPassPhrase = settings.GetString("Cipher", "PassPhrase") ?? "",
             CipherSalt = saltBytes,
             ContentHost = settings.GetString("Content", "Host") ?? "",
+            BackendAddress = settings.GetString("Backend", "Address") ?? "",
+            BackendTestIdentity = settings.GetString("Backend", "TestIdentity") ?? "",
+            Country = LocaleLanguage.CountryFromEnvironment(),
         };
     }
 }

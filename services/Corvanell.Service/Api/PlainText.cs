@@ -43,9 +43,10 @@ public static partial class PlainText
     public static string AvatarUrl(string? text)
     {
         var value = (text ?? "").Trim();
-        if (value.Length == 0) return "";
+        // A packaged picture goes by its place in the game's own data; anything else is a web address.
+        if (value.Length == 0 || PackagedAvatar().IsMatch(value)) return value;
         if (value.Length > MaxAvatarUrl || value.Any(char.IsControl)
-            || !Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http" or "file"))
+            || !Uri.TryCreate(value, UriKind.Absolute, out var uri) || uri.Scheme is not ("https" or "http"))
             throw ApiException.Invalid("not an avatar address");
         return value;
     }
@@ -66,6 +67,9 @@ public static partial class PlainText
 
     public static string TestName(string? text) =>
         text is { } name && Name().IsMatch(name) && name.Length <= 32 ? name : throw ApiException.Invalid("bad test identity name");
+
+    [GeneratedRegex(@"^avatar/\d{1,4}\.jpg$")]
+    private static partial Regex PackagedAvatar();
 
     [GeneratedRegex(@"<[^<>]*>")]
     private static partial Regex Tags();

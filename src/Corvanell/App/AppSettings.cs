@@ -18,6 +18,15 @@ public sealed class AppSettings
     /// <summary>Base address of the content host.</summary>
     public string ContentHost { get; init; } = "";
 
+    /// <summary>The address of the game's backend service; empty plays offline.</summary>
+    public string BackendAddress { get; init; } = "";
+
+    /// <summary>The named test identity the platform sign-ins ask the service's test provider for; empty signs in nowhere.</summary>
+    public string BackendTestIdentity { get; init; } = "";
+
+    /// <summary>The player's country for the leaderboard's flag (two lower-case letters), from the desktop's locale.</summary>
+    public string Country { get; init; } = "";
+
     public string AttributionTokenIPhone { get; init; } = "";
     public string AttributionTokenOther { get; init; } = "";
 }

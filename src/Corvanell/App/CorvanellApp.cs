@@ -51,8 +51,11 @@ public sealed class CorvanellApp
     public IGameFlowEventInput GameFlowEventInput { get; private set; } = null!;
     public IPlayResultInput PlayResultInput { get; private set; } = null!;
 
-    /// <summary>The cloud backend; null until the Splash scene finishes (and on the desktop until it has one).</summary>
+    /// <summary>The cloud backend; null until the Splash scene finishes, and when no backend address is set.</summary>
     public IBackend? Backend { get; private set; }
+
+    /// <summary>The game services; null when the backend is.</summary>
+    public ISocial? SocialBackend { get; private set; }
 
     public AssetBundlesSystem assetBundlesSystem { get; private set; } = null!;
 
@@ -167,6 +170,15 @@ public sealed class CorvanellApp
         playerController.CancelNotifications = category => NotificationController.Instance?.CancelNotificationForCategory(category);
     }
 
+    /// <summary>The backend client and the game services, and the login at start-up; nothing without an address.</summary>
+    private void InitBackends()
+    {
+        if (BackendSetup.Create(AppSettings.Current, playerController!, World, AESPass) is not { } backends) return;
+        Backend = backends.Backend;
+        SocialBackend = backends.Social;
+        _ = backends.Backend.InitPlayfab();
+    }
+
     /// <summary>The app-wide overlay, spinner off, with "Please Wait..."; the Main scene's parts hide it.</summary>
     private static void ShowWaitOverlay()
     {
@@ -202,6 +214,7 @@ public sealed class CorvanellApp
         gameFlowSystem.StartDownloadQue = () => DownloadController.Instance?.StartDownloadQue();
         gameFlowSystem.BundleQue = () => DownloadController.Instance?.BundleQue();
         gameFlowSystem.HideWaitOverlay = () => AdsController.Instance?.HideWaitOverlay();
+        gameFlowSystem.ReportAchievement = id => SocialBackend?.ReportAch(id);
         gameFlowSystem.ConfiguredChapters = () => configDataWeb?.Chapters?
             .Select(c => new ConfiguredChapter(c.Name,
                 (c.Assets ?? new()).Select(a => new ConfiguredPackage(a.Name, a.Uri)).ToList(),
@@ -216,6 +229,7 @@ public sealed class CorvanellApp
             case Scene.Splash:
                 if (!InitContent()) return;
                 InitPlayerController();
+                InitBackends();
                 InitGameplay();
                 sceneNavigator.GotoScene((int)Scene.Loading);
                 break;
@@ -246,5 +260,6 @@ public sealed class CorvanellApp
         LoadingScene.ResetStatics();
         Tutorial.TutorialManager.ResetStatics();
         SaveFailedNotice.ResetStatics();
+        BackendSession.ResetStatics();
     }
 }
