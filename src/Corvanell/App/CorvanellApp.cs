@@ -110,6 +110,13 @@ public sealed class CorvanellApp
         coroutineRunner = new CoroutineRunner(host);
         assetBundlesSystem = new AssetBundlesSystem(coroutineRunner);
         inputHub.SceneFinished += OnSceneFinished;
+        // Without even English every screen would show "******": the content is damaged.
+        if (LocalizationManager.Instance?.LoadFailure is { } languageFailure)
+        {
+            ContentFailure = languageFailure;
+            ContentDamagedScreen.Show(World);
+            return;
+        }
         sceneNavigator.GotoScene((int)Scene.Splash);
     }
 
@@ -121,7 +128,11 @@ public sealed class CorvanellApp
         host.World.Scenes.LoadSceneAsync(StartSceneName, LoadSceneMode.Single);
     }
 
-    private static void InitLogging()
+    /// <summary>
+    /// Sends every log category to the console. The start scene calls it before its services wake, so what they
+    /// log (a damaged language document) is seen; the root calls it again, in place of the old output.
+    /// </summary>
+    public static void InitLogging()
     {
         Log.SetStackTraceLevels();
         if (consoleLogOutput != null) Log.UnregisterLogOutput(consoleLogOutput, Log.AllCategories);

@@ -17,6 +17,7 @@ public static class GameScenes
     {
         world.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
         {
+            CorvanellApp.InitLogging();
             AdsSetup.AddTo(ctx.CreateObject(AdsSetup.ObjectName));
             ctx.CreateObject(nameof(NotificationController)).AddComponent<NotificationController>();
             // The language and its fonts come first: every screen after them looks texts up.

@@ -26,6 +26,7 @@ public sealed class AppHarness : IDisposable
         AppSettings.Current = new AppSettings { CipherPassPhrase = "testphrase", CipherSalt = new byte[8] };
         Keelstone.Files.Cipher.Salt = new byte[8];
         Directory.CreateDirectory(DataFolders.PackagedDataPath);
+        TestRoot.WriteEnglish();
         WriteChapters("""{ "Stages": [], "Triggers": [], "Rules": [] }""");
         Host = new HeadlessHost(Clock, Clock.Advance);
         GameScenes.Register(Host.World);

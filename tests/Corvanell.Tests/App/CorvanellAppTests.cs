@@ -88,6 +88,21 @@ public sealed class CorvanellAppTests
         Assert.DoesNotContain(app.Console.Lines, l => l.Contains("testphrase"));
     }
 
+    [Fact]
+    public void A_damaged_English_document_stops_at_once_on_the_content_screen_with_the_cause_in_the_console()
+    {
+        using var app = new AppHarness();
+        File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, "languages", "0.xml"), "<Language ID=\"0\"");
+
+        app.Start();
+
+        Assert.Equal(new[] { "App" }, app.LoadedScenes);
+        Assert.NotNull(app.Host.World.Find(ContentDamagedScreen.ObjectName));
+        Assert.NotNull(app.App.ContentFailure);
+        Assert.Contains(app.Console.Entries, e => e.Level == Engine.Diagnostics.ConsoleLevel.Error
+            && e.Line.StartsWith("Localization: Language document \"languages/0.xml\" is not readable", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Settings that cannot read the game's own chapters file are a broken installation: a plain screen, and no
     /// file of the player's touched. Once the settings are repaired, the next start finds the progress.

@@ -31,6 +31,19 @@ public static class TestRoot
         Preferences.SetInt("IntroSceneFinished", 1);
         AppSettings.Current = new AppSettings { CipherPassPhrase = passPhrase, CipherSalt = new byte[8] };
         Keelstone.Files.Cipher.Salt = new byte[8];
+        WriteEnglish();
+    }
+
+    /// <summary>
+    /// A packaged English document of one text, unless the test wrote its own: without English the game
+    /// stops on the content-damaged screen. Other keys still answer "******".
+    /// </summary>
+    public static void WriteEnglish()
+    {
+        var path = Path.Combine(DataFolders.PackagedDataPath, "languages", "0.xml");
+        if (File.Exists(path)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, """<Language ID="0" LANG="English"><Text key="TEST_ROOT">test root</Text></Language>""");
     }
 
     /// <summary>Writes <paramref name="json"/> as the packaged chapters file, enciphered as the game reads it.</summary>

@@ -65,6 +65,7 @@ public sealed class TutorialHarness : IDisposable
         DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
         DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
         Directory.CreateDirectory(Path.Combine(DataFolders.PackagedDataPath, "cctv"));
+        TestRoot.WriteEnglish();
         Directory.CreateDirectory(DataFolders.PersistentDataPath);
         File.WriteAllText(Path.Combine(DataFolders.PackagedDataPath, VideoFile), "not decoded: the source is synthetic");
         Preferences.Open(Path.Combine(Folder, Preferences.FileName));

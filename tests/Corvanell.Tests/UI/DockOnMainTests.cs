@@ -139,6 +139,7 @@ public sealed class DockOnMainTests
             DataFolders.PersistentDataPath = Path.Combine(folder, "persistent");
             DataFolders.PackagedDataPath = Path.Combine(folder, "packaged");
             Directory.CreateDirectory(DataFolders.PackagedDataPath);
+            TestRoot.WriteEnglish();
             Directory.CreateDirectory(DataFolders.PersistentDataPath);
             Preferences.Open(Path.Combine(folder, Preferences.FileName));
             Preferences.SetInt("IntroSceneFinished", 1);

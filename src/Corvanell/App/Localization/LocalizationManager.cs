@@ -71,25 +71,61 @@ public sealed class LocalizationManager : Component
         _ => English,
     };
 
+    /// <summary>
+    /// Why not even English could be loaded, when it could not: the game's content is damaged then, and the
+    /// root shows the content-damaged screen instead of screens full of "******". Null once a language is loaded.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
     protected override void Awake()
     {
         instance ??= this;
         EngineConsole.Log("System language: " + Device.SystemLanguage);
         currentLanguageID = ChooseLanguage();
-        if (currentLanguageID < 0 || currentLanguageID >= languageFiles.Count) return;
-        var file = languageFiles[currentLanguageID];
-        if (string.IsNullOrEmpty(file)) return;
+        if (Load(currentLanguageID) is { } language)
+        {
+            languages.Add(language);
+            return;
+        }
+        if (currentLanguageID != English)
+        {
+            Log.Warning(LogCategory, "Language " + currentLanguageID + " could not be loaded; English is used");
+            if (Load(English) is { } english)
+            {
+                languages.Add(english);
+                return;
+            }
+        }
+        LoadFailure = "Neither language " + currentLanguageID + " nor English could be loaded";
+        Log.Error(LogCategory, LoadFailure);
+    }
+
+    // A document that cannot be read, cannot be parsed or holds no entry is logged and loads nothing.
+    private Language? Load(int id)
+    {
+        if (id < 0 || id >= languageFiles.Count || string.IsNullOrEmpty(languageFiles[id]))
+        {
+            Log.Error(LogCategory, "Language " + id + " has no document");
+            return null;
+        }
+        var file = languageFiles[id];
         string xml;
         try
         {
             xml = AppData.ReadText(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error(LogCategory, "Language " + currentLanguageID + " could not be read from \"" + file + "\": " + e.Message);
-            return;
+            Log.Error(LogCategory, "Language " + id + " could not be read from \"" + file + "\": " + e.Message);
+            return null;
         }
-        if (Parse(xml, file) is { } language) languages.Add(language);
+        var language = Parse(xml, file);
+        if (language is { textKeyValueList.Count: 0 })
+        {
+            Log.Error(LogCategory, "Language document \"" + file + "\" holds no texts");
+            return null;
+        }
+        return language;
     }
 
     protected override void OnDestroy()

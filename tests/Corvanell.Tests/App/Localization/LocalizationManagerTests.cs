@@ -1,4 +1,5 @@
 using Corvanell.App.Localization;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Storage;
 
@@ -91,6 +92,28 @@ public class LocalizationManagerTests
         Assert.Empty(manager.languages);
         Assert.Equal("******", manager.GetText("K"));
         Assert.Contains("Localization: Language", harness.LogText);
+        Assert.NotNull(manager.LoadFailure);
+    }
+
+    [Theory]
+    [InlineData("damaged", "<Language ID=\"7\" LANG=\"Russian\"><Text key=\"K\">обрыв")]
+    [InlineData("empty", "")]
+    [InlineData("no texts", "<Language ID=\"7\" LANG=\"Russian\"/>")]
+    [InlineData("missing", null)]
+    public void A_language_document_that_cannot_be_used_is_logged_and_English_is_used(string damage, string? xml)
+    {
+        using var harness = new LocalizationHarness();
+        Preferences.SetString(LocalizationManager.CurrentLanguageKey, "7");
+        Preferences.SetInt(LocalizationManager.CurrentLanguageIdKey, 7);
+        if (xml != null) harness.WriteLanguage(7, xml);
+        harness.WriteLanguage(0, "<Language ID=\"0\" LANG=\"English\"><Text key=\"K\">in English</Text></Language>");
+
+        var manager = harness.CreateManager();
+
+        Assert.Equal("in English", manager.GetText("K"));
+        Assert.True(manager.LoadFailure == null, damage);
+        Assert.Contains(harness.Console.Entries, e => e.Level == ConsoleLevel.Error && e.Line.Contains("7.xml", StringComparison.Ordinal));
+        Assert.Contains("Localization: Language 7 could not be loaded; English is used", harness.LogText);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class CctvHarness : IDisposable
         AppServices.Texts = key => "[" + key + "]";
         DataFolders.PersistentDataPath = Path.Combine(folder, "persistent");
         DataFolders.PackagedDataPath = Path.Combine(folder, "packaged");
+        TestRoot.WriteEnglish();
         Preferences.Open(Path.Combine(folder, Preferences.FileName));
         AppSettings.Current = new AppSettings { CipherPassPhrase = "testphrase", CipherSalt = new byte[8] };
         Keelstone.Files.Cipher.Salt = new byte[8];

@@ -51,6 +51,7 @@ public sealed class CutsceneHarness : IDisposable
         DataFolders.PersistentDataPath = Path.Combine(Folder, "persistent");
         DataFolders.PackagedDataPath = Path.Combine(Folder, "packaged");
         Directory.CreateDirectory(DataFolders.PackagedDataPath);
+        TestRoot.WriteEnglish();
         Directory.CreateDirectory(DataFolders.PersistentDataPath);
         Preferences.Open(Path.Combine(Folder, Preferences.FileName));
         Preferences.SetInt("IntroSceneFinished", 1);
