@@ -28,23 +28,8 @@ public sealed class ContentRequest : IDisposable
     /// <summary>0 to 1; stays 0 while the size is unknown.</summary>
     public float Progress => progress;
 
-    /// <summary>Bytes on disk so far; an HTTP body is counted by the size of its temporary file.</summary>
-    public long BytesReceived
-    {
-        get
-        {
-            if (Address.IsFile) return Interlocked.Read(ref bytesReceived);
-            try
-            {
-                var partial = new FileInfo(LocalPath + ".part");
-                return partial.Exists ? partial.Length : 0;
-            }
-            catch (IOException)
-            {
-                return 0;
-            }
-        }
-    }
+    /// <summary>Bytes of the body read so far (some may still wait in the file's write buffer).</summary>
+    public long BytesReceived => Interlocked.Read(ref bytesReceived);
 
     public Task<FetchResult> Completion { get; private set; } = null!;
 
@@ -64,7 +49,7 @@ public sealed class ContentRequest : IDisposable
         var reporter = new Reporter(request);
         request.Completion = address.IsFile
             ? Task.Run(() => request.CopyLocalAsync(reporter))
-            : http.GetToFileAsync(address, localPath, reporter, request.abort.Token);
+            : http.GetToFileAsync(address, localPath, reporter, request.abort.Token, new ByteCounter(request));
         return request;
     }
 
@@ -120,6 +105,11 @@ public sealed class ContentRequest : IDisposable
         {
             try { if (File.Exists(partial)) File.Delete(partial); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private sealed class ByteCounter(ContentRequest request) : IProgress<long>
+    {
+        public void Report(long value) => Interlocked.Exchange(ref request.bytesReceived, value);
     }
 
     // Reported on whatever thread the transfer runs on; only the latest value matters.

@@ -167,9 +167,17 @@ public sealed partial class DownloadController : Component
         var request = ContentRequest.Start(address, local, Http());
         uwr = request;
         loggedProgress = -1;
+        var floor = new DownloadRateFloor();
         while (!request.IsDone)
         {
             ReportProgress(request);
+            if (floor.TooSlow(World.Time.RealtimeSinceStartup, request.BytesReceived))
+            {
+                // The entry stays queued; the waiting screen offers the retry pop-up as for any failure.
+                ReleaseRequest();
+                Fail(DownloadRateFloor.Failure);
+                yield break;
+            }
             yield return null;
             if (generation != downloadGeneration) yield break;
         }

@@ -52,9 +52,11 @@ public sealed class HttpFetch : IDisposable
 
     /// <summary>
     /// Writes the body beside <paramref name="path"/> first and moves it into place only when it is complete,
-    /// so a broken fetch never leaves a truncated file under the final name.
+    /// so a broken fetch never leaves a truncated file under the final name. <paramref name="received"/> hears
+    /// the body's bytes read so far, as they arrive (the file on disk lags behind its write buffer).
     /// </summary>
-    public async Task<FetchResult> GetToFileAsync(Uri uri, string path, IProgress<float>? progress = null, CancellationToken cancellationToken = default)
+    public async Task<FetchResult> GetToFileAsync(Uri uri, string path, IProgress<float>? progress = null,
+        CancellationToken cancellationToken = default, IProgress<long>? received = null)
     {
         var full = Path.GetFullPath(path);
         var partial = full + ".part";
@@ -63,7 +65,7 @@ public sealed class HttpFetch : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             FetchResult result;
             await using (var file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: true))
-                result = await FetchAsync(uri, progress, cancellationToken, file).ConfigureAwait(false);
+                result = await FetchAsync(uri, progress, cancellationToken, file, received).ConfigureAwait(false);
             if (result.Ok) File.Move(partial, full, overwrite: true);
             return result;
         }
@@ -75,7 +77,8 @@ public sealed class HttpFetch : IDisposable
         }
     }
 
-    private async Task<FetchResult> FetchAsync(Uri uri, IProgress<float>? progress, CancellationToken cancellationToken, Stream? sink)
+    private async Task<FetchResult> FetchAsync(Uri uri, IProgress<float>? progress, CancellationToken cancellationToken, Stream? sink,
+        IProgress<long>? received = null)
     {
         using var stall = new CancellationTokenSource(StallTimeout, time);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, stall.Token);
@@ -103,6 +106,7 @@ public sealed class HttpFetch : IDisposable
                     if (n == 0) break;
                     await target.WriteAsync(buffer.AsMemory(0, n), linked.Token).ConfigureAwait(false);
                     read += n;
+                    received?.Report(read);
                     if (length is > 0) progress?.Report((float)Math.Min(1.0, (double)read / length.Value));
                 }
                 if (length is { } expected && read != expected)

@@ -24,6 +24,9 @@ internal sealed class ContentServer : IDisposable
 
     public ConcurrentDictionary<string, bool> Stalling { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Paths whose body is sent one byte at a time, a byte every 20 ms, after the full headers.</summary>
+    public ConcurrentDictionary<string, bool> Trickling { get; } = new(StringComparer.Ordinal);
+
     public ConcurrentQueue<string> Requests { get; } = new();
 
     /// <summary>The host's base address, ending in "/".</summary>
@@ -60,6 +63,15 @@ internal sealed class ContentServer : IDisposable
                 var head = (found ? "HTTP/1.1 200 OK" : "HTTP/1.1 404 Not Found") + "\r\nContent-Type: application/octet-stream\r\n"
                     + "Content-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+                if (Trickling.ContainsKey(path))
+                {
+                    for (var i = 0; i < body.Length; i++)
+                    {
+                        await stream.WriteAsync(body.AsMemory(i, 1), stop.Token);
+                        await Task.Delay(20, stop.Token);
+                    }
+                    return;
+                }
                 await stream.WriteAsync(body, stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)

@@ -111,6 +111,46 @@ public sealed class DownloadChainTests
         Assert.False(h.Controller.IsDownloading);
     }
 
+    [Fact]
+    public void A_host_that_trickles_fails_under_the_rate_floor_through_the_normal_failure_path()
+    {
+        using var server = new ContentServer();
+        // The no-progress timer would never fire while bytes keep coming; only the floor ends this download.
+        using var h = new DownloaderHarness(c => c.StallTimeout = TimeSpan.FromHours(1));
+        Publish(h, server, "http", ("c1/slow.zip", new byte[100_000]), ("c1/b.zip", ArchiveB));
+        server.Trickling["/c1/slow.zip"] = true;
+        h.Queue("c1/slow.zip", "c1/b.zip");
+
+        h.Do(h.Controller.DownloadQue);
+        h.Run(DownloadRateFloor.WindowSeconds - 1);
+        Assert.Empty(h.Completed);
+        Assert.True(h.Controller.IsDownloading);
+        h.Run(2);
+
+        var failure = Assert.Single(h.Completed);
+        Assert.Equal(DownloadStatus.FAILED, failure.status);
+        Assert.Equal(DownloadRateFloor.Failure, failure.error);
+        Assert.Contains(failure, h.Errors);
+        Assert.Null(h.Controller.uwr);
+        Assert.False(h.Controller.IsDownloading);
+        Assert.Equal(["c1/slow.zip", "c1/b.zip"], h.DownloadQueue);
+        Assert.Empty(Directory.GetFiles(h.Persistent(""), "slow.zip"));
+    }
+
+    /// <summary>Bytes over time (seconds, total so far) and whether the floor fails the download, and when.</summary>
+    [Theory]
+    [InlineData("a byte every 20 s", new[] { 0.0, 20, 40 }, new long[] { 0, 1, 2 }, 2)]
+    [InlineData("a slow mobile line, 2.5 KB/s", new[] { 0.0, 15, 30, 45, 60, 90 }, new long[] { 0, 37_500, 75_000, 112_500, 150_000, 225_000 }, -1)]
+    [InlineData("just over the floor each window", new[] { 0.0, 30, 60 }, new long[] { 0, 32 * 1024, 64 * 1024 }, -1)]
+    [InlineData("a stop after a good start", new[] { 0.0, 30, 45, 60 }, new long[] { 0, 500_000, 500_000, 500_000 }, 3)]
+    [InlineData("the first window not over yet", new[] { 0.0, 29.9 }, new long[] { 0, 0 }, -1)]
+    public void The_rate_floor_fails_a_download_that_trickles_and_passes_a_slow_mobile_line(string kind, double[] times, long[] bytes, int failsAt)
+    {
+        var floor = new DownloadRateFloor();
+        var failed = Enumerable.Range(0, times.Length).FirstOrDefault(i => floor.TooSlow(times[i], bytes[i]), -1);
+        Assert.True(failsAt == failed, kind + ": failed at " + failed);
+    }
+
     /// <summary>Entry addresses that would leave the host, name a player file or are no archive are dropped unfetched.</summary>
     [Theory]
     [InlineData("../outside.zip")]
