@@ -62,6 +62,20 @@ public sealed class CipherTests : IDisposable
         Assert.ThrowsAny<CryptographicException>(() => Cipher.Decrypt(ciphertext, FixturePhrase));
     }
 
+    /// <summary>
+    /// With "wrong phrase 786" this ciphertext deciphers to bytes whose last one is a valid padding of 1 (found by
+    /// search, one phrase in a few hundred), so only the check that the result is text tells the phrase is wrong.
+    /// </summary>
+    [Fact]
+    public void A_wrong_pass_phrase_whose_padding_checks_out_still_raises()
+    {
+        const string Ciphertext = "ScvZ9E0/YqKLGXBUdVNmoHUNHni4rDSTICGr+bmzVsg=";
+        Assert.Equal("{\"Coins\":3532,\"Level\":4}", Cipher.Decrypt(Ciphertext, FixturePhrase));
+
+        var wrong = Assert.ThrowsAny<CryptographicException>(() => Cipher.Decrypt(Ciphertext, "wrong phrase 786"));
+        Assert.Contains("not text", wrong.Message);
+    }
+
     [Fact]
     public void Damaged_ciphertext_raises()
     {
@@ -83,5 +97,12 @@ public sealed class CipherTests : IDisposable
         Cipher.Reset();
         var unset = Assert.Throws<InvalidOperationException>(() => Cipher.Encrypt("text", FixturePhrase));
         Assert.Contains("Cipher.Salt", unset.Message);
+        Assert.False(Cipher.IsConfigured);
+
+        // The build maps its source paths: a stack trace names files from the repository's root, not the build machine's.
+        var files = new System.Diagnostics.StackTrace(unset, true).GetFrames().Select(f => f.GetFileName()).OfType<string>().ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, file => Assert.StartsWith("/_/", file));
+        Assert.Contains("/_/src/Keelstone/Files/Cipher.cs", files);
     }
 }
