@@ -171,4 +171,80 @@ public class PlayerProfileFileTests : PlayerFixture
         Assert.Equal(45, ReadFile(ProfilePath).Coins);
         Assert.Single(told);
     }
+
+    /// <summary>
+    /// A child process saves in a loop and is killed at random moments; after each kill the profile reads whole,
+    /// with at least every coin the child said it had saved. CORVANELL_CRASH_KILLS sets how many kills (24 here).
+    /// </summary>
+    [Fact]
+    public void A_process_killed_while_it_saves_leaves_a_whole_profile_every_time()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable("CORVANELL_CRASH_KILLS"), out var n) && n > 0 ? n : 24;
+        var random = new Random(Environment.TickCount);
+        Cipher.Salt = ProfileSaverProgram.Salt;
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 4, worker =>
+        {
+            var folder = Path.Combine(Folder, "crash-" + worker);
+            Directory.CreateDirectory(folder);
+            for (var kill = worker; kill < kills; kill += 4)
+            {
+                int saveCount, spin;
+                lock (random)
+                {
+                    saveCount = random.Next(1, 12);
+                    spin = random.Next(0, 200_000);
+                }
+                var (lastSaved, error) = SaveAndKill(folder, saveCount, spin);
+                if (error != null) { failures.Add(error); return; }
+                var text = File.ReadAllText(Path.Combine(folder, PlayerProfileFile.FileName));
+                int coins;
+                try
+                {
+                    coins = PlayerProfile.FromJson(Cipher.Decrypt(text, ProfileSaverProgram.PassPhrase)!)!.Coins;
+                }
+                catch (Exception e)
+                {
+                    failures.Add("kill " + kill + ": the profile does not read (" + e.Message + ")");
+                    return;
+                }
+                if (coins < lastSaved) failures.Add("kill " + kill + ": " + coins + " coins after " + lastSaved + " were saved");
+                if (Directory.GetFiles(folder, PlayerProfileFile.DamagedFilePrefix + "*").Length > 0)
+                    failures.Add("kill " + kill + ": a profile was set aside");
+            }
+        });
+        Assert.Empty(failures);
+    }
+
+    // Starts the child over the folder, lets it report saveCount saves, spins a little more and kills it.
+    private static (int LastSaved, string? Error) SaveAndKill(string folder, int saveCount, int spin)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(typeof(ProfileSaverProgram).Assembly.Location);
+        start.ArgumentList.Add(ProfileSaverProgram.Command);
+        start.ArgumentList.Add(folder);
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var lastSaved = 0;
+        try
+        {
+            for (var i = 0; i < saveCount; i++)
+            {
+                var line = child.StandardOutput.ReadLine();
+                if (line == null) return (lastSaved, "the child ended: " + child.StandardError.ReadToEnd());
+                lastSaved = int.Parse(line["saved ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            System.Threading.Thread.SpinWait(spin);
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        return (lastSaved, null);
+    }
 }
