@@ -151,6 +151,26 @@ public sealed class CorvanellAppTests
         Assert.Empty(Directory.GetFiles(persistent, Constants.PROFILE_FILE_NAME + ".damaged-*"));
     }
 
+    [Fact]
+    public void A_profile_that_cannot_be_saved_is_told_to_the_player_once_in_the_run()
+    {
+        using var app = new AppHarness();
+        Directory.CreateDirectory(Path.Combine(DataFolders.PersistentDataPath, Constants.PROFILE_FILE_NAME));
+
+        app.Start();
+        app.Finish(Scene.Splash);
+        app.App.PlayerUpdate.RequestCoinsChange(5);
+        app.Host.Step(2);
+
+        var notice = Assert.Single(app.Host.World.FindObjectsOfType<SaveFailedNotice>());
+        Assert.Equal(SaveFailedNotice.MessageFor("a folder stands where the save file goes"), notice.label.Content);
+        app.Host.Do(notice.Close);
+        app.Host.Step(2);
+        app.App.PlayerUpdate.RequestCoinsChange(5);
+        app.Host.Step(2);
+        Assert.Empty(app.Host.World.FindObjectsOfType<SaveFailedNotice>());
+    }
+
     private static Dictionary<string, string> Snapshot(string folder) =>
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
             .ToDictionary(p => Path.GetRelativePath(folder, p), p => File.Exists(p) ? File.ReadAllText(p) : "<folder>");
