@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Plays the first chapter's road in the window as a new player, by scripted clicks and typing, and writes a
-# picture of each screen to a folder (default: artifacts/road). The clicks are placed by frame at the game's
-# own pace of 60 frames a second, so a very slow machine may fall behind them; the pictures then show where.
+# Plays the first chapter's road in the window as a new player, by scripted taps, clicks and typing, and writes
+# a picture of each screen to a folder (default: artifacts/road). A scripted run steps the game's clock 1/60 s a
+# frame and videos wait for their pictures, so the script meets the same moments on a slow or loaded machine.
+# Buttons, pins and cards are tapped by name; clicks by position are left for points inside a video (the
+# suspect) and for taps anywhere on a screen that takes them.
 #   scripts/road-pictures.sh [FOLDER]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -11,24 +13,24 @@ player="$(mktemp -d)"
 trap 'rm -rf "$player"' EXIT
 
 steps=(
-  "1000 chooser"          "--click 270,605@1010 --type Ines@1020 --click 270,730@1040"
+  "1000 chooser"          "--tap NameField@1010 --type Ines@1020 --tap ConfirmButton@1040"
   "1300 welcome"          ""
-  "1700 intro"            "--click 470,907@1750"
+  "1700 intro"            "--tap SkipButton@1750"
   "2400 first-tutorial"   "--click 270,500@2450 --click 270,500@2550"
-  "2620 pin-highlight"    "--click 270,669@2700"
-  "2800 case-card"        "--click 414,702@2850"
+  "2620 pin-highlight"    "--tap PuzzlePin-cctv-1@2700"
+  "2800 case-card"        "--tap StartButton@2850"
   "2940 cctv-intro"       "--click 270,600@2960"
   "3300 cctv-1"           "--click 287,293@3441"
-  "3460 frozen"           "--click 287,293@3470 --click 287,293@3500"
+  "3460 frozen"           "--click 287,293@3470 --tap CCTVTarget(Clone)@3500"
   "3530 suspect-marked"   ""
   "3880 level-up"         "--click 270,690@3900"
-  "3950 win-panel"        "--click 270,690@4060"
+  "3950 win-panel"        "--tap NextButton@4060"
   "5000 bulletin"         ""
-  "6750 check-your-mail"  "--click 270,900@6800 --click 315,930@6900"
-  "6960 mail-list"        "--click 270,337@7050"
-  "7250 mail-read"        "--click 135,930@7300"
-  "7350 map-second-case"  "--click 262,662@7420"
-  "7450 second-card"      "--click 414,702@7570"
+  "6750 check-your-mail"  "--click 270,900@6800 --tap MailButton@6900"
+  "6960 mail-list"        "--tap MailButton1@7050"
+  "7250 mail-read"        "--tap MapButton@7300"
+  "7350 map-second-case"  "--tap PuzzlePin-cctv-2@7420"
+  "7450 second-card"      "--tap StartButton@7570"
   "7900 cctv-2"           ""
 )
 args=()

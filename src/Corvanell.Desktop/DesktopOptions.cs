@@ -19,6 +19,8 @@ public sealed class DesktopOptions
                                    (repeatable)
           --click X,Y@FRAME        click at X,Y (window pixels from the top left) on frame FRAME
                                    (frames count from 1; repeatable)
+          --tap NAME@FRAME         tap the centre of the object NAME (a button, a pin, a card)
+                                   as it shows on frame FRAME (repeatable)
           --type TEXT@FRAME        type TEXT on frame FRAME, as the keyboard would (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
           --packaged-data DIR      read the game's packaged data from DIR
@@ -33,6 +35,10 @@ public sealed class DesktopOptions
                                    print the time those frames took (mean, median, 95th percentile)
           -h, --help               show this text and exit
 
+        A run with --frames, --click, --tap, --type or --screenshot-at is scripted: each frame moves
+        the game's clock by exactly 1/60 s and a playing video waits for its next picture, so the
+        script meets the same moments of the game on a slow machine as on a fast one.
+
         Exit codes: 0 done, 1 bad options or a failure, 2 no display to open a window on.
 
         """;
@@ -41,6 +47,7 @@ public sealed class DesktopOptions
     private readonly List<ScriptedClick> clicks = new();
     private readonly List<(long Frame, string Path)> shots = new();
     private readonly List<(long Frame, string Text)> typing = new();
+    private readonly List<(long Frame, string Name)> taps = new();
 
     private DesktopOptions() { }
 
@@ -49,6 +56,13 @@ public sealed class DesktopOptions
     public IReadOnlyList<ScriptedClick> Clicks => clicks;
     /// <summary>Text typed during the run, each on its frame.</summary>
     public IReadOnlyList<(long Frame, string Text)> Typing => typing;
+    /// <summary>Objects tapped during the run, by name, each on its frame.</summary>
+    public IReadOnlyList<(long Frame, string Name)> Taps => taps;
+    /// <summary>
+    /// True when input or pictures are placed by frame (or the run is cut after a number of frames): the game
+    /// clock then steps a fixed 1/60 s a frame.
+    /// </summary>
+    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0;
     /// <summary>Pictures to write during the run, each after its frame.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
@@ -85,7 +99,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -102,7 +116,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name is not ("--click" or "--screenshot-at" or "--type") && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -140,6 +154,13 @@ public sealed class DesktopOptions
                 if (at > 0 && long.TryParse(value[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var typeFrame) && typeFrame >= 1)
                     typing.Add((typeFrame, value[..at]));
                 else errors.Add($"--type expects TEXT@FRAME (frames from 1), got '{value}'");
+                break;
+            case "--tap":
+                var tapAt = value.LastIndexOf('@');
+                if (tapAt > 0 && !string.IsNullOrWhiteSpace(value[..tapAt])
+                    && long.TryParse(value[(tapAt + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var tapFrame) && tapFrame >= 1)
+                    taps.Add((tapFrame, value[..tapAt]));
+                else errors.Add($"--tap expects NAME@FRAME (frames from 1), got '{value}'");
                 break;
             case "--frame-times":
                 if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var from) && from >= 1) FrameTimesFrom = from;
@@ -181,6 +202,8 @@ public sealed class DesktopOptions
                 if (frame > end) errors.Add($"--screenshot-at frame {frame} comes after the last frame ({end})");
             foreach (var (frame, _) in typing)
                 if (frame > end) errors.Add($"--type on frame {frame} comes after the last frame ({end})");
+            foreach (var (frame, _) in taps)
+                if (frame > end) errors.Add($"--tap on frame {frame} comes after the last frame ({end})");
         }
         if (FrameTimesFrom is { } first && Frames is { } stop && first > stop)
             errors.Add($"--frame-times from frame {first} comes after the last frame ({stop})");

@@ -66,9 +66,10 @@ internal static class Program
         // The window and the sound fail independently: without a sound device the game runs silent.
         using var audio = options.Headless ? SilentAudioDevice.Instance : RaylibAudioDevice.OpenOrSilent();
         AudioOutput.Use(audio);
-        using var host = new GameHost(backend, TimeProvider.System);
+        using var host = options.Scripted ? GameHost.Stepped(backend) : new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
+        foreach (var (frame, name) in options.Taps) host.Script.Tap(frame, name);
         using var notifier = new FreedesktopNotifier(iconAddress: DesktopIcons.Address);
         using var notifications = new DesktopNotificationService(host.World.Time.Clock, notifier);
         NotificationController.DevicePlatform = notifications;

@@ -306,9 +306,15 @@ public sealed class World
     private void Draw()
     {
         DrawList.Clear();
+        DrawList.Frame = Time.FrameCount;
         Space3D.BuildFrame(DrawList.Frame3D, ScreenWidth, ScreenHeight);
-        if (drawSources.Count == 0) return;
+        if (drawSources.Count == 0)
+        {
+            UnseenDrawing.Drop(DrawList, ScreenWidth, ScreenHeight);
+            return;
+        }
         SortStably(drawSources);
         for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
+        UnseenDrawing.Drop(DrawList, ScreenWidth, ScreenHeight);
     }
 }

@@ -26,7 +26,7 @@ public class DesktopOptionsTests
             "--frames", "60", "--screenshot=out/shot.png", "--click", "10,20@3", "--click=270.5, 480@59",
             "--packaged-data", "pkg", "--persistent-data=save dir", "--settings", "my.json",
             "--screenshot-at", "30:shots/a.png", "--screenshot-at=45:b:c.png", "--frame-times", "20",
-            "--type", "Ines@12", "--type=a@b@13",
+            "--type", "Ines@12", "--type=a@b@13", "--tap", "PuzzlePin-cctv-1@40", "--tap=Play Button@41",
         ]);
         Assert.Empty(o.Errors);
         Assert.Equal(60, o.Frames);
@@ -38,7 +38,20 @@ public class DesktopOptionsTests
         Assert.Equal([(30L, "shots/a.png"), (45L, "b:c.png")], o.Screenshots);
         Assert.Equal(20, o.FrameTimesFrom);
         Assert.Equal([(12L, "Ines"), (13L, "a@b")], o.Typing);
+        Assert.Equal([(40L, "PuzzlePin-cctv-1"), (41L, "Play Button")], o.Taps);
     }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--stage|cctv-1", false)]
+    [InlineData("--frame-times|5", false)]
+    [InlineData("--frames|5", true)]
+    [InlineData("--click|1,2@3", true)]
+    [InlineData("--tap|Pin@3", true)]
+    [InlineData("--type|a@3", true)]
+    [InlineData("--screenshot-at|3:a.png", true)]
+    public void InputOrPicturesPlacedByFrameMakeTheRunScripted(string args, bool scripted) =>
+        Assert.Equal(scripted, DesktopOptions.Parse(args.Length == 0 ? [] : args.Split('|')).Scripted);
 
     [Fact]
     public void HeadlessRunsNeedFramesAndNoScreenshot()
@@ -57,7 +70,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelpListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--packaged-data", "--persistent-data", "--settings", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--tap", "--packaged-data", "--persistent-data", "--settings", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 
@@ -86,6 +99,10 @@ public class DesktopOptionsTests
     [InlineData("--type|Ines", "--type expects TEXT@FRAME (frames from 1), got 'Ines'")]
     [InlineData("--type|@5", "--type expects TEXT@FRAME (frames from 1), got '@5'")]
     [InlineData("--frames|10|--type|a@11", "--type on frame 11 comes after the last frame (10)")]
+    [InlineData("--tap|Pin", "--tap expects NAME@FRAME (frames from 1), got 'Pin'")]
+    [InlineData("--tap|@4", "--tap expects NAME@FRAME (frames from 1), got '@4'")]
+    [InlineData("--tap|Pin@0", "--tap expects NAME@FRAME (frames from 1), got 'Pin@0'")]
+    [InlineData("--frames|10|--tap|Pin@11", "--tap on frame 11 comes after the last frame (10)")]
     [InlineData("--frame-times|0", "--frame-times expects a whole number of at least 1, got '0'")]
     [InlineData("--frames|10|--frame-times|11", "--frame-times from frame 11 comes after the last frame (10)")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]

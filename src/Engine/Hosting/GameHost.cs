@@ -1,6 +1,7 @@
 using Engine.Backends;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Timing;
 
 namespace Engine.Hosting;
 
@@ -28,12 +29,22 @@ public sealed class GameHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FrameCount => World.Time.FrameCount;
 
+    /// <summary>
+    /// The host of a scripted run: its game clock moves exactly a 60th of a second each frame, whatever the wall
+    /// clock does, so input placed by frame meets the same game moment on any machine.
+    /// </summary>
+    public static GameHost Stepped(IBackend backend) => new(backend, new SteppedClock(TimeProvider.System.GetUtcNow()));
+
+    /// <summary>Frames a second of game time in a stepped run.</summary>
+    public const int SteppedFrameRate = 60;
+
     public void RunFrame()
     {
+        (World.Time.Clock as SteppedClock)?.AdvanceFrames(1, SteppedFrameRate);
         Backend.ApplyFrameSettings(Device.TargetFrameRate, Device.VSyncCount);
         World.Input.BeginFrame();
         Backend.PollInput(World.Input);
-        Script.Apply(World.Time.FrameCount + 1, World.Input);
+        Script.Apply(World.Time.FrameCount + 1, World.Input, name => ScreenLocator.CentreOf(World, name));
         World.ScreenWidth = Backend.ScreenWidth;
         World.ScreenHeight = Backend.ScreenHeight;
         World.Step();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
 namespace Engine.Input;
 
@@ -17,8 +18,9 @@ public sealed class InputScript
     private readonly List<Step> steps = new();
     private readonly List<(long Frame, string Text)> typing = new();
     private readonly List<KeyStep> keys = new();
+    private readonly List<(long Frame, string Name)> taps = new();
 
-    public bool IsEmpty => steps.Count == 0 && typing.Count == 0 && keys.Count == 0;
+    public bool IsEmpty => steps.Count == 0 && typing.Count == 0 && keys.Count == 0 && taps.Count == 0;
 
     /// <summary>Presses at <paramref name="position"/> on frame <paramref name="frame"/> and releases on the next.</summary>
     public InputScript Click(long frame, Vector2 position) => Press(frame, position).Release(frame + 1, position);
@@ -47,15 +49,34 @@ public sealed class InputScript
         return this;
     }
 
+    /// <summary>
+    /// Presses on frame <paramref name="frame"/> at the centre of the object named <paramref name="name"/>, as it
+    /// shows on that frame, and releases there on the next; nothing but a warning when it is not on screen.
+    /// </summary>
+    public InputScript Tap(long frame, string name)
+    {
+        taps.Add((frame, name));
+        return this;
+    }
+
     private InputScript Add(Step step)
     {
         steps.Add(step);
         return this;
     }
 
-    /// <summary>Applies the steps of <paramref name="frame"/> to <paramref name="input"/>.</summary>
-    public void Apply(long frame, InputState input)
+    /// <summary>
+    /// Applies the steps of <paramref name="frame"/> to <paramref name="input"/>; <paramref name="locate"/> finds
+    /// the screen point of a tapped object.
+    /// </summary>
+    public void Apply(long frame, InputState input, Func<string, Vector2?>? locate = null)
     {
+        foreach (var (at, name) in taps)
+        {
+            if (at != frame) continue;
+            if (locate?.Invoke(name) is { } point) Click(frame, point);
+            else EngineConsole.LogWarning($"Tap: nothing named {name} is on screen on frame {frame}");
+        }
         foreach (var step in steps)
         {
             if (step.Frame != frame) continue;

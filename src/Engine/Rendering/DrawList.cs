@@ -20,7 +20,19 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
+    /// <summary>The frame being drawn, which the textures drawn note as the last one they were shown in.</summary>
+    public long Frame { get; set; }
+
     public void Clear() => Count = 0;
+
+    /// <summary>Drops the commands before <paramref name="index"/> (they are hidden by the one there).</summary>
+    internal void RemoveBefore(int index)
+    {
+        if (index <= 0) return;
+        Array.Copy(commands, index, commands, 0, Count - index);
+        Array.Clear(commands, Count - index, index);
+        Count -= index;
+    }
 
     public void Add(in DrawCommand command)
     {
@@ -31,12 +43,17 @@ public sealed class DrawList
     public void AddRect(RectangleF rect, Color color, float rotation = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Rect, Rect = rect, Color = color, Rotation = rotation });
 
-    public void AddTexture(Texture texture, RectangleF rect, Color tint, RectangleF? source = null, float rotation = 0) =>
+    public void AddTexture(Texture texture, RectangleF rect, Color tint, RectangleF? source = null, float rotation = 0)
+    {
+        var part = source ?? new RectangleF(0, 0, 1, 1);
+        // The size the whole texture would take at this scale, so a part shown still counts at full resolution.
+        texture.NoteShown(Frame, part.Width > 0 ? rect.Width / part.Width : rect.Width, part.Height > 0 ? rect.Height / part.Height : rect.Height);
         Add(new DrawCommand
         {
             Kind = DrawKind.Texture, Texture = texture, Rect = rect, Color = tint,
-            Source = source ?? new RectangleF(0, 0, 1, 1), Rotation = rotation,
+            Source = part, Rotation = rotation,
         });
+    }
 
     public void AddText(string text, Font? font, float size, PointF topLeft, Color color) =>
         Add(new DrawCommand

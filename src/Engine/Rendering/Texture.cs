@@ -41,6 +41,27 @@ public sealed class Texture
     public string? SourcePath { get; }
     public int Version { get; private set; }
 
+    /// <summary>The frame the texture was last drawn on screen in (0: never).</summary>
+    public long ShownFrame { get; private set; }
+
+    /// <summary>The largest size in screen pixels the texture was drawn at in <see cref="ShownFrame"/>.</summary>
+    public float ShownWidth { get; private set; }
+    public float ShownHeight { get; private set; }
+
+    /// <summary>Notes a drawing of the texture over <paramref name="width"/> x <paramref name="height"/> pixels of the screen.</summary>
+    internal void NoteShown(long frame, float width, float height)
+    {
+        width = MathF.Abs(width);
+        height = MathF.Abs(height);
+        if (frame != ShownFrame)
+        {
+            ShownFrame = frame;
+            ShownWidth = ShownHeight = 0;
+        }
+        ShownWidth = MathF.Max(ShownWidth, width);
+        ShownHeight = MathF.Max(ShownHeight, height);
+    }
+
     /// <summary>The backend's own object for this texture (uploaded copy); not for game code.</summary>
     internal object? BackendHandle { get; set; }
 

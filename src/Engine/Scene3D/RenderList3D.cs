@@ -35,6 +35,8 @@ public sealed class RenderList3D
 
     public void Add(in CameraPass3D pass) => passes.Add(pass);
 
+    internal void RemovePassAt(int index) => passes.RemoveAt(index);
+
     public void Add(in MeshInstance3D instance) => instances.Add(instance);
 
     public void Add(in LightInstance3D light) => lights.Add(light);

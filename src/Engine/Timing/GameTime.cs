@@ -24,6 +24,12 @@ public sealed class GameTime
 
     public TimeProvider Clock => clock;
 
+    /// <summary>
+    /// True when the clock moves a fixed step a frame (a scripted run): whatever the game shows from work done
+    /// outside the frame (a video's decoder) is then waited for rather than skipped or run ahead of.
+    /// </summary>
+    public bool IsStepped => clock is SteppedClock;
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
@@ -54,12 +60,15 @@ public sealed class GameTime
     {
         FrameCount++;
         var now = clock.GetTimestamp();
-        UnscaledDeltaTime = (float)clock.GetElapsedTime(lastTimestamp, now).TotalSeconds;
+        // Straight from the clock's ticks: a TimeSpan would round a stepped 60th of a second down to 100 ns.
+        UnscaledDeltaTime = (float)Seconds(now - lastTimestamp);
         lastTimestamp = now;
-        RealtimeSinceStartup = clock.GetElapsedTime(startTimestamp, now).TotalSeconds;
+        RealtimeSinceStartup = Seconds(now - startTimestamp);
         DeltaTime = MathF.Min(UnscaledDeltaTime, MaximumDeltaTime) * timeScale;
         Time += DeltaTime;
     }
+
+    private double Seconds(long ticks) => (double)ticks / clock.TimestampFrequency;
 
     /// <summary>How many fixed steps fit in the game time not yet stepped.</summary>
     internal int TakeFixedSteps()

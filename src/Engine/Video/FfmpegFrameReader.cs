@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Engine.Video;
 
 /// <summary>
-/// One run of ffmpeg from a position: it writes raw RGBA frames to its stdout, and a thread of ours cuts them
-/// into frames for the queue. Frames come at the constant rate asked for, so frame n is shown at
+/// One run of ffmpeg from a position: it scales the picture to the size asked for and writes raw RGBA frames to
+/// its stdout, and a thread of ours cuts them into frames for the queue. Frames come at the constant rate asked for, so frame n is shown at
 /// start + n / rate. Disposing kills ffmpeg and joins the thread.
 /// </summary>
 internal sealed class FfmpegFrameReader : IDisposable
@@ -12,6 +12,8 @@ internal sealed class FfmpegFrameReader : IDisposable
     private static readonly TimeSpan JoinTimeout = TimeSpan.FromSeconds(5);
 
     private readonly VideoInfo info;
+    private readonly int width;
+    private readonly int height;
     private readonly double start;
     private readonly FrameQueue queue;
     private readonly Func<byte[]> rent;
@@ -21,10 +23,12 @@ internal sealed class FfmpegFrameReader : IDisposable
     private volatile bool stopping;
     private volatile string? failure;
 
-    public FfmpegFrameReader(FfmpegTools tools, string path, VideoInfo info, double position, int capacity,
-        Func<byte[]> rent, Action<byte[]> giveBack)
+    public FfmpegFrameReader(FfmpegTools tools, string path, VideoInfo info, double position, int width, int height,
+        int capacity, Func<byte[]> rent, Action<byte[]> giveBack)
     {
         this.info = info;
+        this.width = width;
+        this.height = height;
         this.rent = rent;
         this.giveBack = giveBack;
         queue = new FrameQueue(capacity);
@@ -32,7 +36,7 @@ internal sealed class FfmpegFrameReader : IDisposable
         start = Math.Max(0, Math.Floor(position * info.FrameRate + 1e-9) / info.FrameRate);
         try
         {
-            process = ChildProcess.Start(tools.FfmpegPath, Arguments(path, start, info));
+            process = ChildProcess.Start(tools.FfmpegPath, Arguments(path, start, info, width, height));
         }
         catch (VideoSourceException e)
         {
@@ -52,14 +56,15 @@ internal sealed class FfmpegFrameReader : IDisposable
 
     internal bool IsRunning => thread?.IsAlive == true || process is { HasExited: false };
 
-    internal static List<string> Arguments(string path, double start, VideoInfo info)
+    internal static List<string> Arguments(string path, double start, VideoInfo info, int width, int height)
     {
         var list = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file" };
         if (start > 0) list.AddRange(["-ss", start.ToString("0.######", CultureInfo.InvariantCulture)]);
         list.AddRange(["-i", "file:" + path, "-an", "-sn", "-dn"]);
-        // Size and rate are forced to what was probed, so every frame has the expected length and time.
-        list.AddRange(["-f", "rawvideo", "-pix_fmt", "rgba",
-            "-s", $"{info.Width}x{info.Height}", "-r", info.FrameRate.ToString("0.######", CultureInfo.InvariantCulture), "-"]);
+        // Scaled here, in ffmpeg's own process, to the size shown (area averaging for a sharp smaller picture);
+        // size and rate are forced, so every frame has the expected length and time.
+        list.AddRange(["-vf", $"scale={width}:{height}:flags=area", "-f", "rawvideo", "-pix_fmt", "rgba",
+            "-r", info.FrameRate.ToString("0.######", CultureInfo.InvariantCulture), "-"]);
         return list;
     }
 
@@ -78,7 +83,7 @@ internal sealed class FfmpegFrameReader : IDisposable
                     giveBack(buffer);
                     break;
                 }
-                if (!queue.Add(new VideoFrame(start + index / info.FrameRate, buffer))) return;
+                if (!queue.Add(new VideoFrame(start + index / info.FrameRate, buffer, width, height))) return;
                 index++;
             }
             if (stopping) return;

@@ -21,6 +21,7 @@ public sealed class FfmpegVideoSource : IVideoSource
     private readonly object gate = new();
     private VideoInfo? info;
     private FfmpegFrameReader? reader;
+    private int frameBytes;
     private string? audioFile;
     private bool disposed;
 
@@ -104,11 +105,16 @@ public sealed class FfmpegVideoSource : IVideoSource
         return null;
     }
 
-    public void StartDecoding(double position)
+    public void StartDecoding(double position, int width, int height)
     {
         var probed = info ?? throw new InvalidOperationException("The video was not prepared");
         reader?.Dispose();
-        reader = new FfmpegFrameReader(tools, path, probed, position, QueueCapacity, Rent, ReturnBuffer);
+        width = Math.Clamp(width, 1, probed.Width);
+        height = Math.Clamp(height, 1, probed.Height);
+        // Buffers of another size are no use to this run; they go, and the new size's are made once.
+        if (width * height * 4 != frameBytes) pool.Clear();
+        frameBytes = width * height * 4;
+        reader = new FfmpegFrameReader(tools, path, probed, position, width, height, QueueCapacity, Rent, ReturnBuffer);
     }
 
     public void StopDecoding()
@@ -128,10 +134,10 @@ public sealed class FfmpegVideoSource : IVideoSource
     public void ReturnBuffer(byte[] pixels)
     {
         // Kept few: the queue, the frame on screen and the one in the reader's hands are all that circulate.
-        if (info is { } probed && pixels.Length == probed.FrameByteCount && pool.Count < QueueCapacity + 3) pool.Add(pixels);
+        if (pixels.Length == frameBytes && pool.Count < QueueCapacity + 3) pool.Add(pixels);
     }
 
-    private byte[] Rent() => pool.TryTake(out var buffer) ? buffer : new byte[info!.FrameByteCount];
+    private byte[] Rent() => pool.TryTake(out var buffer) && buffer.Length == frameBytes ? buffer : new byte[frameBytes];
 
     public void Dispose()
     {

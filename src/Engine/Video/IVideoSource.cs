@@ -15,8 +15,12 @@ public interface IVideoSource : IDisposable
     /// <summary>A sound file of the video for the audio sink, once prepared with audio; null when there is none.</summary>
     string? AudioFile { get; }
 
-    /// <summary>Decodes from <paramref name="position"/> seconds on, dropping any decoding begun before.</summary>
-    void StartDecoding(double position);
+    /// <summary>
+    /// Decodes from <paramref name="position"/> seconds on, dropping any decoding begun before, at
+    /// <paramref name="width"/> x <paramref name="height"/> pixels (the size the picture is shown at) where the
+    /// source can scale; each frame carries the size it has.
+    /// </summary>
+    void StartDecoding(double position, int width, int height);
 
     void StopDecoding();
 

@@ -17,6 +17,9 @@ public sealed class MediaPlayer : Component
     private const double Epsilon = 1e-6;
     private const int MaximumEventsPerFrame = 64;
 
+    /// <summary>How long a stepped run waits for the decoder before it lets the picture fall behind.</summary>
+    private static readonly TimeSpan SteppedDecoderWait = TimeSpan.FromSeconds(10);
+
     private readonly Queue<(VideoEventKind Kind, VideoErrorCode Error)> events = new();
     private IVideoSource? source;
     private Task<VideoInfo>? preparing;
@@ -25,6 +28,11 @@ public sealed class MediaPlayer : Component
     private bool playWhenReady;
     private double? seekWhenReady;
     private bool decoding;
+    private bool decoderLate;
+    private double? pendingStart;
+    private long openFrame;
+    private (int Width, int Height) decodeSize;
+    private readonly byte[] black = [0, 0, 0, 255];
     private VideoFrame? next;
     private bool shownSinceDecodeStart;
     private bool startedRaised;
@@ -127,6 +135,7 @@ public sealed class MediaPlayer : Component
             return false;
         }
         ResolvedPath = path;
+        openFrame = World.Time.FrameCount;
         try
         {
             source = VideoServices.For(World).SourceFactory(path);
@@ -277,7 +286,13 @@ public sealed class MediaPlayer : Component
 
     protected internal override void Update()
     {
+        if (State == VideoState.Preparing && World.Time.IsStepped && !decoderLate && !WaitForDecoder(SteppedDecoderWait))
+        {
+            decoderLate = true;
+            EngineConsole.LogWarning($"Video {Name}: preparing took over {SteppedDecoderWait.TotalSeconds:0} s");
+        }
         if (State == VideoState.Preparing) CompletePreparing();
+        if (decoding && pendingStart != null) BeginDecoder();
         if (decoding) StepPlayback(World.Time.DeltaTime);
         SyncAudio();
         RaisePending();
@@ -306,9 +321,8 @@ public sealed class MediaPlayer : Component
         }
         var probed = task.Result;
         info = probed;
-        var black = new byte[probed.FrameByteCount];
-        for (var i = 3; i < black.Length; i += 4) black[i] = 255;
-        Texture.SetPixels(black, probed.Width, probed.Height);
+        // Black until the first picture: one pixel stretched, rather than a whole frame's worth of memory.
+        Texture.SetPixels(black, 1, 1);
         State = VideoState.Ready;
         Raise(VideoEventKind.ReadyToPlay);
         if (seekWhenReady is { } at) time = Length > 0 ? Math.Min(at, Length) : at;
@@ -319,7 +333,14 @@ public sealed class MediaPlayer : Component
     private void StepPlayback(float deltaTime)
     {
         var src = source!;
-        next ??= TryTake(src);
+        if (pendingStart != null) return;
+        if (ShownSizeCallsForRestart())
+        {
+            StartDecoding(time);
+            if (pendingStart != null) return;
+        }
+        var stepped = World.Time.IsStepped;
+        next ??= Take(src, stepped);
         // Hold the time while the decoder has nothing yet, rather than run ahead of the pictures.
         if (State == VideoState.Playing && (next != null || src.EndOfStream)) time += deltaTime * rate;
 
@@ -328,7 +349,7 @@ public sealed class MediaPlayer : Component
         {
             if (due is { } skipped) src.ReturnBuffer(skipped.Pixels);
             due = candidate;
-            next = TryTake(src);
+            next = Take(src, stepped);
         }
         if (due is { } shown) Display(shown, src);
 
@@ -344,13 +365,35 @@ public sealed class MediaPlayer : Component
 
     private static VideoFrame? TryTake(IVideoSource src) => src.TryTakeFrame(out var frame) ? frame : null;
 
+    /// <summary>
+    /// The next decoded frame; on a stepped clock it is waited for (bounded), so the picture shown at a play time
+    /// is the same however fast the decoder runs.
+    /// </summary>
+    private VideoFrame? Take(IVideoSource src, bool wait)
+    {
+        var ready = TryTake(src);
+        if (ready != null || !wait || decoderLate) return ready;
+        while (!src.EndOfStream)
+        {
+            if (!src.WaitForFrame(SteppedDecoderWait))
+            {
+                // One warning and no more waiting for this run of the decoder: a stuck one must not stall every frame.
+                decoderLate = true;
+                EngineConsole.LogWarning($"Video {Name}: the decoder gave no frame in {SteppedDecoderWait.TotalSeconds:0} s");
+                return null;
+            }
+            if (TryTake(src) is { } frame) return frame;
+        }
+        return null;
+    }
+
     private void Display(VideoFrame frame, IVideoSource src)
     {
         var old = Texture.Pixels;
-        Texture.SetPixels(frame.Pixels, info!.Width, info.Height);
+        Texture.SetPixels(frame.Pixels, frame.Width, frame.Height);
         if (old != null && !ReferenceEquals(old, frame.Pixels)) src.ReturnBuffer(old);
         DisplayedFrameTime = frame.Time;
-        lastFrameEnd = frame.Time + 1 / info.FrameRate;
+        lastFrameEnd = frame.Time + 1 / info!.FrameRate;
         shownSinceDecodeStart = true;
         if (firstFrameRaised) return;
         firstFrameRaised = true;
@@ -374,12 +417,54 @@ public sealed class MediaPlayer : Component
         startedRaised = false;
     }
 
+    /// <summary>
+    /// Starts decoding at the size the picture is shown at. A player asked to start in the very frame it was
+    /// opened in, before its picture was ever drawn, starts in the next frame, once the size it is shown at is
+    /// known, rather than start a decoder at the source's full size for nothing.
+    /// </summary>
     private void StartDecoding(double position)
     {
         ReturnNext();
-        source!.StartDecoding(position);
+        pendingStart = position;
         decoding = true;
+        decoderLate = false;
+        if (Texture.ShownFrame >= openFrame || World.Time.FrameCount > openFrame) BeginDecoder();
+        else source!.StopDecoding();
         shownSinceDecodeStart = false;
+    }
+
+    private void BeginDecoder()
+    {
+        decodeSize = WantedSize();
+        source!.StartDecoding(pendingStart!.Value, decodeSize.Width, decodeSize.Height);
+        pendingStart = null;
+    }
+
+    /// <summary>
+    /// The size to decode at: that of the picture on screen, never above the source's, keeping its shape
+    /// (even sides, as video scalers like); the source's own while it was never shown.
+    /// </summary>
+    private (int Width, int Height) WantedSize()
+    {
+        var probed = info!;
+        if (Texture.ShownFrame < openFrame || Texture.ShownWidth < 1 || Texture.ShownHeight < 1) return (probed.Width, probed.Height);
+        var scale = Math.Min(1, Math.Max(Texture.ShownWidth / probed.Width, Texture.ShownHeight / probed.Height));
+        if (scale >= 1) return (probed.Width, probed.Height);
+        return (Even(probed.Width * scale), Even(probed.Height * scale));
+
+        static int Even(double side) => Math.Max(2, (int)Math.Ceiling(side / 2) * 2);
+    }
+
+    /// <summary>
+    /// True when the picture is now shown much larger than it is decoded (it would look soft) or much smaller
+    /// (decoding wastes work); small changes, such as a panel's opening animation, keep the decoder running.
+    /// </summary>
+    private bool ShownSizeCallsForRestart()
+    {
+        if (Texture.ShownFrame < World.Time.FrameCount - 1 || Texture.ShownFrame < openFrame) return false;
+        var (width, height) = WantedSize();
+        return width > decodeSize.Width * 1.25 || height > decodeSize.Height * 1.25
+            || width < decodeSize.Width * 0.5 && height < decodeSize.Height * 0.5;
     }
 
     private void StopDecoding()
@@ -387,6 +472,7 @@ public sealed class MediaPlayer : Component
         ReturnNext();
         source?.StopDecoding();
         decoding = false;
+        pendingStart = null;
     }
 
     private void ReturnNext()

@@ -62,7 +62,8 @@ public sealed class SyntheticVideoSource : IVideoSource
             ? Task.FromException<VideoInfo>(new VideoSourceException(FaultCode, Fault))
             : Task.FromResult(info);
 
-    public void StartDecoding(double position)
+    /// <summary>Made-up frames keep the source's own size.</summary>
+    public void StartDecoding(double position, int width, int height)
     {
         decodeStarts.Add(position);
         decoding = true;
@@ -84,7 +85,7 @@ public sealed class SyntheticVideoSource : IVideoSource
             pixels[i + 2] = b;
             pixels[i + 3] = a;
         }
-        frame = new VideoFrame(nextFrame / info.FrameRate, pixels);
+        frame = new VideoFrame(nextFrame / info.FrameRate, pixels, info.Width, info.Height);
         nextFrame++;
         return true;
     }

@@ -225,7 +225,7 @@ public sealed class StalledVideoSource : IVideoSource
 
     public string? DecodeFailure => null;
 
-    public void StartDecoding(double position) { }
+    public void StartDecoding(double position, int width, int height) { }
 
     public void StopDecoding() { }
 

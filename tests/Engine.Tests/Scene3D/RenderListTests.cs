@@ -8,6 +8,38 @@ namespace Engine.Tests.Scene3D;
 public sealed class RenderListTests
 {
     [Fact]
+    public void A_camera_whose_picture_nobody_sees_draws_no_pass_and_what_a_full_screen_panel_hides_is_not_drawn()
+    {
+        using var host = TestWorld.Create();
+        var world = host.World;
+        var map = world.CreateObject("Map").AddComponent<Camera>();
+        var target = Texture.CreateRenderTarget(64, 32);
+        var picture = world.CreateObject("Picture").AddComponent<Camera>();
+        picture.TargetTexture = target;
+        var canvas = world.CreateObject("Canvas", rect: true).AddComponent<Engine.UI.Canvas>();
+        var label = canvas.GameObject.CreateChild("Label", rect: true).AddComponent<Engine.UI.Image>();
+        var stage = canvas.GameObject.CreateChild("Stage", rect: true);
+        stage.RectTransform!.StretchToParent();
+        var backdrop = stage.AddComponent<Engine.UI.Image>();
+        backdrop.Color = Color.Black;
+        var shown = stage.CreateChild("Shown", rect: true).AddComponent<Engine.UI.RawImage>();
+        shown.Texture = target;
+
+        host.Step();
+        var frame = host.Backend.LastFrame!;
+        Assert.Equal([picture], frame.Frame3D.Passes.ToArray().Select(p => p.Camera));
+        Assert.Equal([DrawKind.Rect, DrawKind.Texture], frame.Commands.ToArray().Select(c => c.Kind));
+
+        // A backdrop that lets the map show through hides nothing; a picture off screen is not drawn.
+        backdrop.Color = Color.Black.WithAlpha(0.5f);
+        shown.GameObject.SetActive(false);
+        host.Step();
+        frame = host.Backend.LastFrame!;
+        Assert.Equal([map], frame.Frame3D.Passes.ToArray().Select(p => p.Camera));
+        Assert.Equal(2, frame.Commands.Length);
+    }
+
+    [Fact]
     public void Each_frame_lists_the_enabled_cameras_by_depth_with_their_targets_and_blur_and_the_active_meshes_and_lights()
     {
         using var host = TestWorld.Create();
@@ -24,6 +56,8 @@ public sealed class RenderListTests
         (picture.Depth, picture.TargetTexture, picture.Projection) = (-1, target, CameraProjection.Orthographic);
         var off = world.CreateObject("Off").AddComponent<Camera>();
         off.Enabled = false;
+        var canvas = world.CreateObject("Canvas", rect: true).AddComponent<Engine.UI.Canvas>();
+        canvas.GameObject.CreateChild("Shown", rect: true).AddComponent<Engine.UI.RawImage>().Texture = target;
 
         var box = Mesh.CreateBox(Vector3.One);
         var red = new Material { Name = "Red", Color = Color.Red };

@@ -34,6 +34,31 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_scripted_tap_finds_its_button_and_its_scene_object_wherever_they_stand()
+    {
+        using var host = UiFixture.Host();
+        var clicks = new List<string>();
+        var main = UiFixture.Canvas(host.World);
+        UiFixture.Button(main.Transform, "Moved", new(-300, 500), new(200, 100), clicks);
+        var camera = host.World.CreateObject("Camera").AddComponent<Engine.Scene3D.Camera>();
+        camera.GameObject.Tag = Engine.Scene3D.Camera.MainCameraTag;
+        var pin = host.World.CreateObject("Pin");
+        pin.Transform.Position = new Vector3(2, 1, 10);
+        pin.AddComponent<Engine.Scene3D.BoxCollider>().Center = new Vector3(0, 1, 0);
+        host.Step();
+
+        host.Host.Script.Tap(host.Host.FrameCount + 1, "Moved").Tap(host.Host.FrameCount + 3, "Nowhere");
+        host.Step(4);
+        Assert.Equal(["Moved"], clicks);
+
+        var seen = Engine.Input.ScreenLocator.CentreOf(host.World, "Pin");
+        Assert.NotNull(seen);
+        var ray = camera.ScreenPointToRay(seen.Value);
+        Assert.True(Engine.Scene3D.Physics.Raycast(host.World, ray, out var hit));
+        Assert.Equal("Pin", hit.GameObject.Name);
+    }
+
+    [Fact]
     public void Only_a_press_and_release_on_the_same_interactable_button_clicks()
     {
         using var host = UiFixture.Host();

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Engine.Backends;
+using Engine.Hosting;
 using Engine.Video;
 
 namespace Engine.Tests.Video;
@@ -43,6 +45,50 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         Assert.True(colours > 8, $"only {colours} colours in the last frame");
         Assert.Equal(0.9, h.Player.DisplayedFrameTime, 6);
         Assert.False(source!.IsDecoderRunning);
+    }
+
+    [Fact]
+    public void On_a_stepped_clock_every_frame_shows_the_picture_its_time_needs_however_slow_the_decoder()
+    {
+        // No waiting between frames: the player itself must wait for ffmpeg, from the probe to the last picture.
+        using var host = GameHost.Stepped(new HeadlessBackend());
+        VideoServices.For(host.World).SourceFactory = path => new FfmpegVideoSource(path);
+        var player = host.World.CreateObject("Video").AddComponent<MediaPlayer>();
+        player.Open(clips.Small);
+        var shown = new List<double>();
+        for (var i = 0; i < 66; i++)
+        {
+            host.RunFrame();
+            shown.Add(Math.Round(player.DisplayedFrameTime, 6));
+        }
+        // Frame 1 prepares, starts and shows the first picture; the play time moves 1/60 s a frame at 10 pictures a second.
+        var expected = Enumerable.Range(1, 66).Select(frame => Math.Min(0.9, Math.Floor(frame / 6.0 + 1e-9) / 10)).ToList();
+        Assert.Equal(expected, shown);
+        player.Close();
+    }
+
+    [Fact]
+    public void The_picture_is_decoded_at_the_size_it_is_shown_and_again_when_it_is_shown_much_larger()
+    {
+        using var h = Harness();
+        var canvas = Engine.Tests.UI.UiFixture.Canvas(h.World);
+        var shown = Engine.Tests.UI.UiFixture.Element(canvas.Transform, "Screen", System.Numerics.Vector2.Zero, new(16, 9))
+            .AddComponent<Engine.UI.RawImage>();
+        shown.Texture = h.Player.Texture;
+        h.Player.Open(clips.Small);
+        Assert.True(h.StepUntil(() => h.Player.DisplayedFrameTime >= 0.2), h.Player.ErrorMessage);
+        Assert.Equal((16, 10), (h.Player.Texture.Width, h.Player.Texture.Height));
+        Assert.Equal(16 * 10 * 4, h.Player.Texture.Pixels!.Length);
+        Assert.Equal((64, 36), (h.Player.Width, h.Player.Height));
+
+        // A little larger (an opening panel's animation) keeps the decoder; twice the size starts it again.
+        var first = source!.DecoderProcessId;
+        shown.RectTransform!.SizeDelta = new(18, 10);
+        h.Step(2);
+        Assert.Equal(first, source.DecoderProcessId);
+        shown.RectTransform.SizeDelta = new(640, 360);
+        Assert.True(h.StepUntil(() => h.Player.Texture.Width == 64 || h.Player.State != VideoState.Playing));
+        Assert.Equal((64, 36), (h.Player.Texture.Width, h.Player.Texture.Height));
     }
 
     [Fact]
