@@ -75,10 +75,11 @@ public class Scene3DWindowTests
         AssertColour(png, 50, 150, (0, 0, 255));
         AssertColour(png, 150, 150, (255, 255, 255));
 
+        // The interface shows the picture within the frame, so the camera's pass is kept.
         var target = EngineTexture.CreateRenderTarget(100, 100);
         camera.TargetTexture = target;
+        world.AddDrawSource(new Shows(target));
         world.Step();
-        world.DrawList.AddTexture(target, new RectangleF(0, 0, 200, 200), EngineColor.White);
         png = window.RenderAndCapture(world.DrawList);
 
         AssertColour(png, 50, 50, (255, 0, 0));
@@ -159,5 +160,13 @@ public class Scene3DWindowTests
         world.Step();
         png = window.RenderAndCapture(world.DrawList);
         Assert.True(Contrast(8) > 200);
+    }
+
+    private sealed class Shows(EngineTexture texture) : Engine.Rendering.IDrawSource
+    {
+        public int SortOrder => 0;
+
+        public void Draw(Engine.Rendering.DrawList list, int screenWidth, int screenHeight) =>
+            list.AddTexture(texture, new RectangleF(0, 0, 200, 200), EngineColor.White);
     }
 }
