@@ -32,7 +32,8 @@ public sealed class DesktopOptions
           --stage ID               once the main scene is up, present the stage ID
                                    (as the map would; for checking a stage)
           --frame-times FROM       from frame FROM on, run without the frame cap and, at exit,
-                                   print the time those frames took (mean, median, 95th percentile)
+                                   print the time those frames took (mean, median, percentiles,
+                                   max and the frames over 100 ms)
           -h, --help               show this text and exit
 
         A run with --frames, --click, --tap, --type or --screenshot-at is scripted: each frame moves

@@ -6,6 +6,9 @@ namespace Corvanell.Desktop;
 /// <summary>The wall time of each measured frame, and the line that sums them up.</summary>
 public sealed class FrameTimes
 {
+    /// <summary>A frame longer than this is a visible stall, and the summary names it.</summary>
+    public const int LongFrameMilliseconds = 100;
+
     private readonly List<double> milliseconds = new();
 
     public int Count => milliseconds.Count;
@@ -25,8 +28,25 @@ public sealed class FrameTimes
         if (milliseconds.Count == 0) return $"Frame times: no frame ran from frame {firstFrame} on";
         var sorted = milliseconds.Order().ToArray();
         var mean = milliseconds.Average();
-        return string.Create(CultureInfo.InvariantCulture,
-            $"Frame times over {sorted.Length} frames from frame {firstFrame}: mean {mean:0.00} ms ({1000 / mean:0} fps), median {Percentile(sorted, 50):0.00} ms, 95th percentile {Percentile(sorted, 95):0.00} ms, max {sorted[^1]:0.00} ms");
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"Frame times over {sorted.Length} frames from frame {firstFrame}: mean {mean:0.00} ms ({1000 / mean:0} fps), median {Percentile(sorted, 50):0.00} ms, 95th percentile {Percentile(sorted, 95):0.00} ms, 99th percentile {Percentile(sorted, 99):0.00} ms, max {sorted[^1]:0.00} ms");
+        return line + LongFrames(firstFrame);
+    }
+
+    /// <summary>The frames that took longer than <see cref="LongFrameMilliseconds"/>, by number, the first few of them.</summary>
+    private string LongFrames(long firstFrame)
+    {
+        const int listed = 10;
+        var found = new List<string>();
+        var count = 0;
+        for (var i = 0; i < milliseconds.Count; i++)
+        {
+            if (milliseconds[i] <= LongFrameMilliseconds) continue;
+            if (count++ < listed) found.Add(string.Create(CultureInfo.InvariantCulture, $"{firstFrame + i} ({milliseconds[i]:0} ms)"));
+        }
+        if (count == 0) return "";
+        var more = count > listed ? $" and {count - listed} more" : "";
+        return $"; over {LongFrameMilliseconds} ms: frame {string.Join(", ", found)}{more}";
     }
 
     /// <summary>The nearest-rank percentile of an ascending list.</summary>

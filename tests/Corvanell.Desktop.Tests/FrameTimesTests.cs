@@ -8,8 +8,16 @@ public class FrameTimesTests
         var times = new FrameTimes();
         for (var i = 1; i <= 20; i++) times.Add(i);
         Assert.Equal(
-            "Frame times over 20 frames from frame 5: mean 10.50 ms (95 fps), median 10.00 ms, 95th percentile 19.00 ms, max 20.00 ms",
+            "Frame times over 20 frames from frame 5: mean 10.50 ms (95 fps), median 10.00 ms, 95th percentile 19.00 ms, 99th percentile 20.00 ms, max 20.00 ms",
             times.Summary(5));
+    }
+
+    [Fact]
+    public void NamesTheFramesThatStalled()
+    {
+        var times = new FrameTimes();
+        foreach (var ms in new[] { 5.0, 226, 5, 100, 284 }) times.Add(ms);
+        Assert.EndsWith("; over 100 ms: frame 11 (226 ms), 14 (284 ms)", times.Summary(10));
     }
 
     [Fact]
