@@ -1,9 +1,10 @@
 #:project ../src/Corvanell/Corvanell.csproj
 #:package Newtonsoft.Json
 // Prepares a player's data folder for checking a screen in the window, through the game's own player code:
-//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES]
+//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID]
 // It writes a returning player (name, avatar, intro and first tutorial seen) and then the asked changes:
-// "newday" dates the last daily card and streak claim a day back. It is a checking tool, not part of the game.
+// "newday" dates the last daily card and streak claim a day back (the streak panel opens for a player past
+// the first case, so "unlock=cctv-2" with it). It is a checking tool, not part of the game.
 using System.Globalization;
 using Corvanell.Player;
 using Engine.Storage;
@@ -11,7 +12,7 @@ using Newtonsoft.Json.Linq;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES]");
+    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID]");
     return 1;
 }
 var folder = Path.GetFullPath(args[0]);
@@ -39,6 +40,7 @@ foreach (var arg in args.Skip(2))
             player.RequestSenseUpdate(int.Parse(value, CultureInfo.InvariantCulture));
             player.RequestSenseIsActive(false);
             break;
+        case "unlock": player.UnlockStages(value.Split(',')); break;
         case "coins": player.RequestCoinsUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "cyber": player.RequestCyberSourceUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "newday":

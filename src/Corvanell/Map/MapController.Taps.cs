@@ -34,7 +34,7 @@ public sealed partial class MapController
         EngineConsole.Log(picked.Name);
         if (picked.CompareTag(PinTag)) TapPin(picked);
         else if (picked.Name != LogoName && picked.CompareTag(DailyPinTag))
-            Log.Info(LogCategory, "The daily pin " + picked.Name + " was tapped; daily bonuses are not part of the game yet");
+            picked.GetComponent<Daily.DailyPinController>()?.ClickDaily();
     }
 
     private void TapPin(GameObject picked)

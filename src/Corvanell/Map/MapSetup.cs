@@ -80,6 +80,7 @@ public static class MapSetup
         var check = map.AddComponent<MapCheck>();
         check.mapPlane = AddPlane(map);
         check.blurScript = blur;
+        Daily.DailyPinSetup.AddTo(map, stageHost?.stageBackground);
 
         var labels = ctx.CreateObject(LabelLayerName, rect: true);
         labels.AddComponent<Canvas>().SortOrder = LabelSortOrder;

@@ -147,19 +147,22 @@ public sealed class GameFlowSystem
         }
     }
 
-    /// <summary>Shows the login-streak panel on a new day; a new month restarts the streak first.</summary>
+    /// <summary>
+    /// Shows the login-streak panel on a new day, until all its days are claimed; the same day of the month in
+    /// another month restarts the streak first.
+    /// </summary>
     internal void CheckDaysInARow()
     {
         var last = playerProfile.LastDaysInARow;
         var now = clock.GetLocalNow().DateTime;
         EngineConsole.Log("Last Login : " + last.ToString(CultureInfo.InvariantCulture));
 
-        if (playerProfile.DaysInARow > 28) return;
+        if (playerProfile.DaysInARow >= Daily.DailyEntryController.Days) return;
 
-        // Only the day and the month are compared: the same date a year later counts as the same day.
+        // Whole dates: the same day of the month a month or a year later is another day.
+        if (last.Date == now.Date) return;
         if (last.Day == now.Day)
         {
-            if (last.Month == now.Month) return;
             EngineConsole.Log("NEW MONTH");
             playerUpdate.RequestDaysInARowUpdate(0);
             playerUpdate.SaveCloudProfile();

@@ -31,7 +31,7 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
 {
     public const string LogCategory = "StageControllerFactory";
     public const string NoSenseOfferTemplate = "NoSenseOffer";
-    public const string DailyEntryTemplate = "DailyEntry";
+    public const string DailyEntryTemplate = Daily.DailySetup.EntryTemplate;
     public const string MapTab = "map";
     public const float ScaleInSeconds = 0.5f;
     public const string BusyLogLine = "NO GC *********>>>> downloader is busy";
@@ -69,6 +69,7 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
     {
         StageTemplates.Register(World);
         Idle.NoSenseOfferSetup.RegisterTemplate(World);
+        Daily.DailySetup.RegisterTemplates(World);
         foreach (var (record, template, _) in StageTemplates.Kinds) templates[record] = template;
         var app = CorvanellApp.Instance;
         app?.OutputHub?.RegisterOutput(this);
