@@ -22,6 +22,10 @@ public sealed class DesktopOptions
           --tap NAME@FRAME         tap the centre of the object NAME (a button, a pin, a card)
                                    as it shows on frame FRAME (repeatable)
           --type TEXT@FRAME        type TEXT on frame FRAME, as the keyboard would (repeatable)
+          --pinch X1,Y1:X2,Y2@FRAME
+                                   from frame FRAME, Shift held and a drag from X1,Y1 to X2,Y2 (two
+                                   fingers, the second opposite the pointer), let go 30 frames later
+                                   (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
           --packaged-data DIR      read the game's packaged data from DIR
                                    (default: the data folder beside the program)
@@ -49,6 +53,7 @@ public sealed class DesktopOptions
     private readonly List<(long Frame, string Path)> shots = new();
     private readonly List<(long Frame, string Text)> typing = new();
     private readonly List<(long Frame, string Name)> taps = new();
+    private readonly List<ScriptedPinch> pinches = new();
 
     private DesktopOptions() { }
 
@@ -59,11 +64,12 @@ public sealed class DesktopOptions
     public IReadOnlyList<(long Frame, string Text)> Typing => typing;
     /// <summary>Objects tapped during the run, by name, each on its frame.</summary>
     public IReadOnlyList<(long Frame, string Name)> Taps => taps;
+    public IReadOnlyList<ScriptedPinch> Pinches => pinches;
     /// <summary>
     /// True when input or pictures are placed by frame (or the run is cut after a number of frames): the game
     /// clock then steps a fixed 1/60 s a frame.
     /// </summary>
-    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0;
+    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0 || pinches.Count > 0;
     /// <summary>Pictures to write during the run, each after its frame.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
@@ -100,7 +106,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -117,7 +123,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap") && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap" or "--pinch") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -139,6 +145,10 @@ public sealed class DesktopOptions
             case "--click":
                 if (TryParseClick(value, out var click)) clicks.Add(click);
                 else errors.Add($"--click expects X,Y@FRAME (window pixels, frames from 1), got '{value}'");
+                break;
+            case "--pinch":
+                if (ScriptedPinch.TryParse(value, out var pinch)) pinches.Add(pinch);
+                else errors.Add($"--pinch expects X1,Y1:X2,Y2@FRAME (window pixels, frames from 1), got '{value}'");
                 break;
             case "--screenshot":
                 ScreenshotPath = NonEmpty(name, value);

@@ -70,6 +70,7 @@ internal static class Program
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
         foreach (var (frame, name) in options.Taps) host.Script.Tap(frame, name);
+        foreach (var pinch in options.Pinches) pinch.AddTo(host.Script);
         using var notifier = new FreedesktopNotifier(iconAddress: DesktopIcons.Address);
         using var notifications = new DesktopNotificationService(host.World.Time.Clock, notifier);
         NotificationController.DevicePlatform = notifications;

@@ -27,6 +27,7 @@ public class DesktopOptionsTests
             "--packaged-data", "pkg", "--persistent-data=save dir", "--settings", "my.json",
             "--screenshot-at", "30:shots/a.png", "--screenshot-at=45:b:c.png", "--frame-times", "20",
             "--type", "Ines@12", "--type=a@b@13", "--tap", "PuzzlePin-cctv-1@40", "--tap=Play Button@41",
+            "--pinch", "300,480:420.5,480@40",
         ]);
         Assert.Empty(o.Errors);
         Assert.Equal(60, o.Frames);
@@ -39,6 +40,7 @@ public class DesktopOptionsTests
         Assert.Equal(20, o.FrameTimesFrom);
         Assert.Equal([(12L, "Ines"), (13L, "a@b")], o.Typing);
         Assert.Equal([(40L, "PuzzlePin-cctv-1"), (41L, "Play Button")], o.Taps);
+        Assert.Equal([new ScriptedPinch(new Vector2(300, 480), new Vector2(420.5f, 480), 40)], o.Pinches);
     }
 
     [Theory]
@@ -50,6 +52,7 @@ public class DesktopOptionsTests
     [InlineData("--tap|Pin@3", true)]
     [InlineData("--type|a@3", true)]
     [InlineData("--screenshot-at|3:a.png", true)]
+    [InlineData("--pinch|1,2:3,4@3", true)]
     public void InputOrPicturesPlacedByFrameMakeTheRunScripted(string args, bool scripted) =>
         Assert.Equal(scripted, DesktopOptions.Parse(args.Length == 0 ? [] : args.Split('|')).Scripted);
 
@@ -70,7 +73,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelpListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--tap", "--packaged-data", "--persistent-data", "--settings", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--tap", "--pinch", "--packaged-data", "--persistent-data", "--settings", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 
@@ -103,6 +106,9 @@ public class DesktopOptionsTests
     [InlineData("--tap|@4", "--tap expects NAME@FRAME (frames from 1), got '@4'")]
     [InlineData("--tap|Pin@0", "--tap expects NAME@FRAME (frames from 1), got 'Pin@0'")]
     [InlineData("--frames|10|--tap|Pin@11", "--tap on frame 11 comes after the last frame (10)")]
+    [InlineData("--pinch|300,480@40", "--pinch expects X1,Y1:X2,Y2@FRAME (window pixels, frames from 1), got '300,480@40'")]
+    [InlineData("--pinch|1,2:3@4", "--pinch expects X1,Y1:X2,Y2@FRAME (window pixels, frames from 1), got '1,2:3@4'")]
+    [InlineData("--pinch|1,2:3,4@0", "--pinch expects X1,Y1:X2,Y2@FRAME (window pixels, frames from 1), got '1,2:3,4@0'")]
     [InlineData("--frame-times|0", "--frame-times expects a whole number of at least 1, got '0'")]
     [InlineData("--frames|10|--frame-times|11", "--frame-times from frame 11 comes after the last frame (10)")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]

@@ -6,13 +6,13 @@ using Engine.UI;
 namespace Corvanell.Map;
 
 /// <summary>
-/// The fingers of the map, read from the pointer: the held mouse button is the first finger, and while a Shift
-/// key is held with it a second finger touches at the point opposite it through the middle of the window, so
-/// moving the mouse away from the middle spreads the two fingers apart (a pinch outwards).
+/// The fingers of the map, read from the pointer as the engine's <see cref="Touches"/> have them: the held mouse
+/// button is the first finger, and Shift held with it adds a second opposite it through the middle of the
+/// window. A finger counts from the frame it lands until the frame before it lifts.
 /// </summary>
 public static class MapTouches
 {
-    public static readonly Key[] SecondFingerKeys = { Key.LeftShift, Key.RightShift };
+    public static readonly Key[] SecondFingerKeys = Touches.SecondFingerKeys;
 
     /// <summary>Fingers on the screen this frame: 0, 1 or 2.</summary>
     public static int Count(World world)
@@ -27,10 +27,7 @@ public static class MapTouches
     /// <summary>Where finger <paramref name="index"/> (0 or 1) touches, in window pixels from the top left.</summary>
     public static Vector2 Position(World world, int index)
     {
-        var pointer = world.Input.PointerPosition;
-        if (index == 0) return pointer;
-        var middle = new Vector2(world.ScreenWidth, world.ScreenHeight) / 2;
-        return middle * 2 - pointer;
+        return Touches.Get(world, index).Position;
     }
 
     /// <summary>Whether the pointer is over an element of the interface, which then takes the touch.</summary>

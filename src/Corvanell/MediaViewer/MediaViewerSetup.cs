@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanell.App.Localization;
+using Corvanell.Folders;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -78,6 +79,7 @@ public static class MediaViewerSetup
         var image = picture.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        picture.AddComponent<FolderImageZoom>();
         view.mediaImage = image;
         picture.SetActive(false);
 

@@ -59,6 +59,19 @@ public sealed class InputScript
         return this;
     }
 
+    /// <summary>Holds <paramref name="key"/> down from frame <paramref name="frame"/> until a <see cref="LiftKey"/>.</summary>
+    public InputScript HoldKey(long frame, Key key)
+    {
+        keys.Add(new KeyStep(frame, key, true));
+        return this;
+    }
+
+    public InputScript LiftKey(long frame, Key key)
+    {
+        keys.Add(new KeyStep(frame, key, false));
+        return this;
+    }
+
     private InputScript Add(Step step)
     {
         steps.Add(step);

@@ -1,0 +1,10 @@
+namespace Engine.Input;
+
+/// <summary>What a finger did this frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
