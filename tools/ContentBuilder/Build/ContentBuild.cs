@@ -15,6 +15,7 @@ public static class ContentBuild
     {
         new LanguagesStep(),
         new ContentBuilder.Art.InterfaceArtStep(),
+        new ContentBuilder.Art.LeaderboardArtStep(),
         new ChaptersStep(),
         new PackagesStep(),
         new ContentBuilder.Audio.SoundsStep(),

@@ -147,6 +147,7 @@ public static class SceneLayouts
         if (dock.mailMenu != null) MailSetup.BuildPage(dock.mailMenu);
         if (dock.filesMenu != null) FolderSetup.BuildPage(dock.filesMenu);
         if (dock.idleMenu != null) ProductionSetup.BuildPage(dock.idleMenu);
+        if (dock.leaderboardMenu != null) LeaderboardSetup.BuildPage(dock.leaderboardMenu);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
