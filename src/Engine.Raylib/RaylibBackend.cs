@@ -159,6 +159,7 @@ public sealed unsafe class RaylibBackend : IBackend
         EnsureFrameTarget();
         PrepareText(list);
         PrepareTargets(list);
+        SpritePassRenderer.Draw(list.Frame2D, textures);
         // The cameras draw first, each into its own target or under the interface in the frame.
         scene.DrawTargets(list.Frame3D, textures);
         var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor);

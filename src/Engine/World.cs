@@ -45,6 +45,7 @@ public sealed class World
     public MainThreadContext Context { get; }
     public DrawList DrawList { get; } = new();
     public Scene3D.Space3D Space3D { get; } = new();
+    public Scene2D.Space2D Space2D { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     public int ScreenWidth { get; set; } = 1080;
@@ -308,13 +309,13 @@ public sealed class World
         DrawList.Clear();
         DrawList.Frame = Time.FrameCount;
         Space3D.BuildFrame(DrawList.Frame3D, ScreenWidth, ScreenHeight);
-        if (drawSources.Count == 0)
+        if (drawSources.Count > 0)
         {
-            UnseenDrawing.Drop(DrawList, ScreenWidth, ScreenHeight);
-            return;
+            SortStably(drawSources);
+            for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
         }
-        SortStably(drawSources);
-        for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
         UnseenDrawing.Drop(DrawList, ScreenWidth, ScreenHeight);
+        // After the interface: a sprite camera whose picture the frame does not show is not drawn at all.
+        Space2D.BuildFrame(DrawList.Frame2D, target => UnseenDrawing.IsShown(target, DrawList, DrawList.Frame3D));
     }
 }

@@ -18,6 +18,9 @@ public sealed class DrawList
     /// <summary>The cameras' drawing of the 3D scene, which comes before (under) the commands.</summary>
     public Scene3D.RenderList3D Frame3D { get; } = new();
 
+    /// <summary>The sprite cameras' drawing into their targets, which comes before the 3D passes.</summary>
+    public Scene2D.SpriteFrame Frame2D { get; } = new();
+
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
     /// <summary>The frame being drawn, which the textures drawn note as the last one they were shown in.</summary>

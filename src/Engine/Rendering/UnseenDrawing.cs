@@ -44,7 +44,7 @@ internal static class UnseenDrawing
         r.Left <= EdgeTolerance && r.Top <= EdgeTolerance && r.Right >= width - EdgeTolerance && r.Bottom >= height - EdgeTolerance;
 
     /// <summary>True when a command of the frame, or a surface of its scene, shows <paramref name="target"/>.</summary>
-    private static bool IsShown(Texture target, DrawList list, Scene3D.RenderList3D frame3D)
+    public static bool IsShown(Texture target, DrawList list, Scene3D.RenderList3D frame3D)
     {
         foreach (ref readonly var c in list.Commands)
             if (ReferenceEquals(c.Texture, target)) return true;

@@ -18,6 +18,7 @@ public static class ContentBuild
         new ContentBuilder.Art.LeaderboardArtStep(),
         new ChaptersStep(),
         new PackagesStep(),
+        new RecMapsStep(),
         new ContentBuilder.Audio.SoundsStep(),
         new ConfigStep(),
         new ArchivesStep(),

@@ -27,7 +27,7 @@ public static class StageTemplates
         (typeof(FlyStageData), Fly, null),
         (typeof(CCTVStageData), CCTV, CCTVStageSetup.Build),
         (typeof(NoiseStageData), Noise, null),
-        (typeof(RecStageData), Rec, null),
+        (typeof(RecStageData), Rec, RecStageSetup.Build),
         (typeof(CutsceneStageData), Cutscene, CutsceneStageSetup.Build),
         (typeof(CutsceneFullStageData), CutsceneFull, CutsceneStageSetup.BuildFull),
     ];
