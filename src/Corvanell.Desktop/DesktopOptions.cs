@@ -26,6 +26,9 @@ public sealed class DesktopOptions
                                    from frame FRAME, Shift held and a drag from X1,Y1 to X2,Y2 (two
                                    fingers, the second opposite the pointer), let go 30 frames later
                                    (repeatable)
+          --press X,Y@FRAME, --move X,Y@FRAME, --release X,Y@FRAME
+                                   press, move the pointer or release at X,Y on frame FRAME, for
+                                   holds and strokes (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
           --packaged-data DIR      read the game's packaged data from DIR
                                    (default: the data folder beside the program)
@@ -54,6 +57,7 @@ public sealed class DesktopOptions
     private readonly List<(long Frame, string Text)> typing = new();
     private readonly List<(long Frame, string Name)> taps = new();
     private readonly List<ScriptedPinch> pinches = new();
+    private readonly List<(string Kind, ScriptedClick Step)> pointer = new();
 
     private DesktopOptions() { }
 
@@ -69,7 +73,9 @@ public sealed class DesktopOptions
     /// True when input or pictures are placed by frame (or the run is cut after a number of frames): the game
     /// clock then steps a fixed 1/60 s a frame.
     /// </summary>
-    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0 || pinches.Count > 0;
+    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0 || pinches.Count > 0 || pointer.Count > 0;
+    /// <summary>Presses, moves and releases of the pointer ("--press", "--move", "--release"), each on its frame.</summary>
+    public IReadOnlyList<(string Kind, ScriptedClick Step)> PointerSteps => pointer;
     /// <summary>Pictures to write during the run, each after its frame.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
@@ -106,7 +112,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch" or "--press" or "--move" or "--release":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -123,7 +129,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap" or "--pinch") && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap" or "--pinch" or "--press" or "--move" or "--release") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -149,6 +155,10 @@ public sealed class DesktopOptions
             case "--pinch":
                 if (ScriptedPinch.TryParse(value, out var pinch)) pinches.Add(pinch);
                 else errors.Add($"--pinch expects X1,Y1:X2,Y2@FRAME (window pixels, frames from 1), got '{value}'");
+                break;
+            case "--press" or "--move" or "--release":
+                if (TryParseClick(value, out var step)) pointer.Add((name, step));
+                else errors.Add($"{name} expects X,Y@FRAME (window pixels, frames from 1), got '{value}'");
                 break;
             case "--screenshot":
                 ScreenshotPath = NonEmpty(name, value);

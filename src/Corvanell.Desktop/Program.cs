@@ -68,6 +68,13 @@ internal static class Program
         AudioOutput.Use(audio);
         using var host = options.Scripted ? GameHost.Stepped(backend) : new GameHost(backend, TimeProvider.System);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
+        foreach (var (kind, step) in options.PointerSteps)
+            _ = kind switch
+            {
+                "--press" => host.Script.Press(step.Frame, step.Position),
+                "--move" => host.Script.MoveTo(step.Frame, step.Position),
+                _ => host.Script.Release(step.Frame, step.Position),
+            };
         foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
         foreach (var (frame, name) in options.Taps) host.Script.Tap(frame, name);
         foreach (var pinch in options.Pinches) pinch.AddTo(host.Script);
