@@ -178,14 +178,41 @@ public sealed class PackagesStep : IContentStep
 
     private static byte[] GenerateMesh(JsonObject recipe, string at)
     {
+        if ((string?)recipe["primitive"] == "polygon") return GltfMeshes.WriteGlb(Polygon(recipe, at));
         var size = (recipe["size"] as JsonArray)?.Select(v => (float?)v ?? float.NaN).ToArray() ?? [1f, 1f, 1f];
         if (size.Any(v => !float.IsFinite(v) || v <= 0)) throw new InvalidDataException(at + ": \"size\" must hold positive numbers.");
         var mesh = ((string?)recipe["primitive"], size.Length) switch
         {
             ("box", 3) => Mesh.CreateBox(new Vector3(size[0], size[1], size[2])),
             ("plane", 2) => Mesh.CreatePlane(size[0], size[1]),
-            _ => throw new InvalidDataException(at + ": \"primitive\" must be \"box\" (three sizes) or \"plane\" (two sizes)."),
+            _ => throw new InvalidDataException(at + ": \"primitive\" must be \"box\" (three sizes), \"plane\" (two sizes) or \"polygon\" (points)."),
         };
         return GltfMeshes.WriteGlb(mesh);
+    }
+
+    /// <summary>
+    /// A flat convex polygon in the XY plane facing -Z (towards a camera that looks along +Z), from its
+    /// "points" ([x, y] each, at least three, in either turning), as a fan of triangles.
+    /// </summary>
+    private static Mesh Polygon(JsonObject recipe, string at)
+    {
+        var points = (recipe["points"] as JsonArray)?.Select(p => p is JsonArray { Count: 2 } xy
+            ? new Vector2((float?)xy[0] ?? float.NaN, (float?)xy[1] ?? float.NaN)
+            : new Vector2(float.NaN)).ToList() ?? [];
+        if (points.Count < 3 || points.Any(p => !float.IsFinite(p.X) || !float.IsFinite(p.Y)))
+            throw new InvalidDataException(at + ": a polygon needs \"points\", at least three [x, y] pairs of numbers.");
+        var area = 0f;
+        for (var i = 0; i < points.Count; i++)
+        {
+            var (a, b) = (points[i], points[(i + 1) % points.Count]);
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        // Front faces run clockwise seen from in front (from -Z, x to the right and y up): counter-clockwise in the plane.
+        if (area < 0) points.Reverse();
+        var positions = points.Select(p => new Vector3(p.X, p.Y, 0)).ToArray();
+        var normals = positions.Select(_ => -Vector3.UnitZ).ToArray();
+        var indices = new List<int>();
+        for (var i = 1; i + 1 < positions.Length; i++) indices.AddRange([0, i + 1, i]);
+        return new Mesh(positions, indices.ToArray(), normals) { Name = "Polygon" };
     }
 }

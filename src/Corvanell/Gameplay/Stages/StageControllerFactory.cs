@@ -156,7 +156,10 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
         _ => false,
     };
 
-    private bool PackageLoaded(string name) => AssetBundlesSource()?.GetAssetBundle(name) != null;
+    private bool PackageLoaded(string name) => LoadedPackage(name) != null;
+
+    /// <summary>The loaded package of that name, where the host found it ready; null when it is not loaded.</summary>
+    public Engine.Packages.AssetPackage? LoadedPackage(string name) => AssetBundlesSource()?.GetAssetBundle(name);
 
     private static CutsceneStageData CutsceneInPlaceOf(string stageId) => new()
     {

@@ -26,7 +26,7 @@ public static class StageTemplates
     [
         (typeof(FlyStageData), Fly, null),
         (typeof(CCTVStageData), CCTV, CCTVStageSetup.Build),
-        (typeof(NoiseStageData), Noise, null),
+        (typeof(NoiseStageData), Noise, NoiseStageSetup.Build),
         (typeof(RecStageData), Rec, RecStageSetup.Build),
         (typeof(CutsceneStageData), Cutscene, CutsceneStageSetup.Build),
         (typeof(CutsceneFullStageData), CutsceneFull, CutsceneStageSetup.BuildFull),
