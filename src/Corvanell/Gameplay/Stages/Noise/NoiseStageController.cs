@@ -130,7 +130,7 @@ public sealed partial class NoiseStageController : StageController
             return;
         }
         hintHidden = Preferences.GetInt(SolvedPreference, 0) > 2;
-        if (hintHidden && infoText != null) infoText.GameObject.SetActive(false);
+        if (hintHidden && infoText?.Transform.Parent is { } strip) strip.GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

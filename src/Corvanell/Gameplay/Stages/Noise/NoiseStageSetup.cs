@@ -54,7 +54,11 @@ public static class NoiseStageSetup
         ring.FillAmount = 1;
         stage.timerImage = ring;
 
-        var hint = Label(root, "InfoText", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - 80), new Vector2(1000, 130), 44, TextAnchor.MiddleCenter);
+        var strip = Place(root, "InfoStrip", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - 80), new Vector2(1080, 150));
+        var shade = strip.AddComponent<Image>();
+        shade.Color = new Color(0.03f, 0.04f, 0.06f, 0.8f);
+        shade.RaycastTarget = false;
+        var hint = Label(strip, "InfoText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 130), 44, TextAnchor.MiddleCenter);
         hint.Wrapping = true;
         stage.infoText = hint;
 
@@ -74,15 +78,15 @@ public static class NoiseStageSetup
 
         var plate = o.CreateChild("NoiseBackground").AddComponent<SpriteRenderer>();
         plate.Transform.LocalPosition = new Vector3(centre, 0);
-        plate.Size = new Vector2(24, 36);
+        plate.Size = new Vector2(12, 18);
         plate.Color = new Color(0.11f, 0.12f, 0.14f);
         plate.SortingOrder = NoisePuzzleView.BackgroundOrder;
         view.noiseBackground = plate;
 
         var noise = o.CreateChild("NoiseParticles").AddComponent<StaticNoise>();
         noise.Transform.LocalPosition = new Vector3(centre, 0);
-        noise.Size = new Vector2(24, 36);
-        noise.Resolution = 180;
+        noise.Size = new Vector2(12, 18);
+        noise.Resolution = 200;
         noise.MaxParticles = NoisePuzzleView.Particles;
         noise.ParticleCount = NoisePuzzleView.Particles * 0.45f;
         noise.SortingOrder = NoisePuzzleView.StaticOrder;
