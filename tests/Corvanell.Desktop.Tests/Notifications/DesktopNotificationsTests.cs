@@ -70,7 +70,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     public void What_falls_due_while_the_window_is_in_the_background_is_shown_on_the_session_bus()
     {
         using var bus = new TestSessionBus();
-        using var notifier = new FreedesktopNotifier(bus.Address);
+        using var notifier = new FreedesktopNotifier(bus.Address, name => "file:///icons/" + name + ".png");
         using var service = Service(notifier);
         Put(service, "decrypt", "Decryption complete!", Start.AddMinutes(5));
         Put(service, "return_game", "The harbour is quiet.", Start.AddHours(24));
@@ -85,8 +85,8 @@ public sealed class DesktopNotificationsTests : IDisposable
         host.Step(5);
 
         var shown = Assert.Single(bus.Shown);
-        Assert.Equal(("Corvanell", "", "Corvanell", "Decryption complete!"), (shown.App, shown.Icon, shown.Summary, shown.Body));
-        Assert.Equal(["urgency"], shown.Hints);
+        Assert.Equal(("Corvanell", "file:///icons/icon_0.png", "Corvanell", "Decryption complete!"), (shown.App, shown.Icon, shown.Summary, shown.Body));
+        Assert.Equal(["image-path", "urgency"], shown.Hints);
         Assert.Equal(["The harbour is quiet."], service.Kept.Pending.Select(n => n.Text));
 
         // Cancelling the category takes the shown notice back from the desktop too.
@@ -106,7 +106,9 @@ public sealed class DesktopNotificationsTests : IDisposable
         Put(service, "cointocyber_end", "\u26A1The kernel is done.", Start.AddSeconds(-30));
         StepUntil(() => !bus.Shown.IsEmpty);
 
-        Assert.Equal("\u26A1The kernel is done.", Assert.Single(bus.Shown).Body);
+        var shown = Assert.Single(bus.Shown);
+        Assert.Equal(("\u26A1The kernel is done.", ""), (shown.Body, shown.Icon));
+        Assert.Equal(["urgency"], shown.Hints);
         Assert.Empty(service.Kept.Pending);
     }
 
