@@ -31,6 +31,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         this.iconAddress = iconAddress ?? (_ => null);
     }
 
+    // Whatever the bus or the library throws ends as a log line: a notification is never worth a failure of the game.
     public async Task<uint?> NotifyAsync(LocalNotification notification)
     {
         var bus = await Connection();
@@ -44,7 +45,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
             return await bus.CallMethodAsync(NotifyMessage(bus, notification), (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null)
                 .WaitAsync(CallTimeout);
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or ObjectDisposedException)
+        catch (Exception e)
         {
             Log.Warning(NotificationController.LogCategory, "The notification \"" + notification.Text + "\" could not be shown: " + e.Message);
             return null;
@@ -66,7 +67,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
         {
             await bus.CallMethodAsync(message).WaitAsync(CallTimeout);
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or ObjectDisposedException)
+        catch (Exception e)
         {
             Log.Warning(NotificationController.LogCategory, "A shown notification could not be taken back: " + e.Message);
         }
@@ -118,7 +119,7 @@ public sealed class FreedesktopNotifier : IDesktopNotifier, IDisposable
             await bus.ConnectAsync().AsTask().WaitAsync(CallTimeout);
             return bus;
         }
-        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or System.Net.Sockets.SocketException or ArgumentException)
+        catch (Exception e)
         {
             bus.Dispose();
             Fail("the session bus did not answer: " + e.Message);
