@@ -3,14 +3,16 @@
 
 # Debian 12 packages: the virtual display, OpenGL through Mesa, the libraries the window library loads,
 # sound, the video encoder of the content builder, the font the game ships, the message bus daemon the
-# notification tests start a private session bus with, and the database server the service's tests and
-# benchmark run a throwaway cluster of.
+# notification tests start a private session bus with, the database server the service's tests and
+# benchmark run a throwaway cluster of, and Unicode's conformance file of the bidirectional algorithm that
+# the text tests check against.
 CORVANELL_PACKAGES=(
   xvfb xauth
   libgl1 libgl1-mesa-dri libglx-mesa0
   libx11-6 libxi6 libxcursor1 libxinerama1 libxrandr2
   libasound2 ffmpeg fonts-dejavu-core dbus
   postgresql
+  unicode-data
 )
 
 # The virtual display's screen: deep colour (xvfb-run's default of 8 bits gives no OpenGL) and taller than the window.

@@ -52,6 +52,12 @@ public sealed class World
     public int ScreenHeight { get; set; } = 1920;
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
 
+    /// <summary>
+    /// The font of every text that names none, with the fallbacks that draw the scripts it lacks; null leaves
+    /// such texts to the backend's own font. So every text takes the same road to its glyphs.
+    /// </summary>
+    public Rendering.Font? DefaultFont { get; set; }
+
     /// <summary>Components currently kept by the world.</summary>
     public int ComponentCount => Lifecycle.ComponentCount;
 

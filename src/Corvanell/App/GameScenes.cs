@@ -15,6 +15,8 @@ public static class GameScenes
 
     public static void Register(World world)
     {
+        // Texts that name no font still draw every language's letters.
+        world.DefaultFont = GameFonts.Latin;
         world.Scenes.Register(CorvanellApp.StartSceneName, ctx =>
         {
             CorvanellApp.InitLogging();

@@ -292,7 +292,7 @@ public partial class PlayerController : IPlayerView, IPlayerUpdate
 
     public void RequestNameChange(string? newName)
     {
-        Name = newName;
+        Name = TypedName.Clean(newName);
         SaveLocalProfile();
         SaveCloudProfile();
     }

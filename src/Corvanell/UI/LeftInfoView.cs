@@ -78,7 +78,10 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
     {
         if (panelBackground.GameObject.RectTransform is not { } frame) return;
         var below = FooterHeight + 36 + 40;
+        // Measured at full size; only a text taller than the tallest panel is then shrunk into it.
+        leftInfoPanelText.ShrinkToFit = false;
         var height = Math.Clamp(TextTop + leftInfoPanelText.PreferredHeight + below, MinPanelHeight, MaxPanelHeight);
+        leftInfoPanelText.ShrinkToFit = true;
         frame.SizeDelta = new System.Numerics.Vector2(PanelWidth, height);
         var text = leftInfoPanelText.RectTransform;
         text.OffsetMin = new System.Numerics.Vector2(TextInset, -height + below);

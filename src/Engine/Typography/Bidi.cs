@@ -2,10 +2,11 @@ namespace Engine.Typography;
 
 /// <summary>
 /// Puts a line of mixed right-to-left and left-to-right text into display order for a renderer that only
-/// draws left to right. A pared-down form of the Unicode bidirectional algorithm that covers what the
-/// game's texts hold: Arabic (and Hebrew) letters run right to left; Latin, CJK and digits left to right;
-/// numbers keep their signs and separators; spaces and punctuation take the direction around them, or the
-/// paragraph's where the two sides differ; brackets in right-to-left runs are mirrored.
+/// draws left to right, by the Unicode bidirectional algorithm of the machine's ICU (one paragraph, no
+/// explicit embeddings). Without ICU a pared-down form of its own covers what the game's texts hold: Arabic
+/// (and Hebrew) letters run right to left; Latin, CJK and digits left to right; numbers keep their signs and
+/// separators; spaces and punctuation take the direction around them, or the paragraph's where the two
+/// sides differ. Brackets in right-to-left runs are mirrored.
 /// </summary>
 public static class Bidi
 {
@@ -32,7 +33,35 @@ public static class Bidi
     /// Fills <paramref name="visualToLogical"/> with the logical index of each display position and
     /// <paramref name="levels"/> with each character's embedding level (odd: drawn right to left).
     /// </summary>
-    internal static void Reorder(ReadOnlySpan<char> line, bool rightToLeft, Span<byte> levels, Span<int> visualToLogical)
+    /// <param name="rightToLeft">The paragraph's direction; null lets its first strong letter decide (left to right without one).</param>
+    internal static void Reorder(ReadOnlySpan<char> line, bool? rightToLeft, Span<byte> levels, Span<int> visualToLogical)
+    {
+        var paragraphLevel = rightToLeft switch { true => (byte)1, false => (byte)0, null => IcuBidi.DefaultLeftToRight };
+        if (IcuBidi.Reorder(line, paragraphLevel, levels, visualToLogical)) return;
+        OwnReorder(line, rightToLeft ?? FirstStrongIsRightToLeft(line), levels, visualToLogical);
+    }
+
+    /// <summary>Whether the first letter with a direction of its own runs right to left.</summary>
+    internal static bool FirstStrongIsRightToLeft(ReadOnlySpan<char> line)
+    {
+        foreach (var c in line)
+        {
+            if (IsRightToLeft(c)) return true;
+            if (char.IsLetter(c)) return false;
+        }
+        return false;
+    }
+
+    /// <summary>Whether the text holds any right-to-left letter, so it needs reordering even in a left-to-right paragraph.</summary>
+    public static bool HasRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (IsRightToLeft(c)) return true;
+        return false;
+    }
+
+    /// <summary>The game's own, simpler reordering, for a machine without ICU.</summary>
+    internal static void OwnReorder(ReadOnlySpan<char> line, bool rightToLeft, Span<byte> levels, Span<int> visualToLogical)
     {
         var n = line.Length;
         var kinds = n <= 512 ? stackalloc Kind[n] : new Kind[n];

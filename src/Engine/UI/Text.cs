@@ -29,6 +29,8 @@ public class Text : Graphic
     private Font? font;
     private float fontSize = 14;
     private bool wrapping = true;
+    private bool shrinkToFit = true;
+    private float layoutHeight;
     private bool layoutDirty = true;
     private float layoutWidth;
     private ITextMeasurer? layoutMeasurer;
@@ -81,6 +83,24 @@ public class Text : Graphic
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>
+    /// A text too big for its rectangle (too wide on one line, or too many lines when wrapping) is laid out
+    /// smaller, down to <see cref="MinimumShrink"/> of its size, as a phone layout does before anything is cut.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set => SetLayoutInput(ref shrinkToFit, value);
+    }
+
+    /// <summary>The smallest share of <see cref="FontSize"/> that <see cref="ShrinkToFit"/> goes down to.</summary>
+    public const float MinimumShrink = 0.5f;
+
+    private const int ShrinkSteps = 8;
+
+    /// <summary>The share of <see cref="FontSize"/> the lines were laid out at: below 1 when shrunk to fit.</summary>
+    public float FitScale { get; private set; } = 1;
 
     /// <summary>Distance between lines as a share of the font's line height.</summary>
     public float LineSpacing { get; set; } = 1;
@@ -199,19 +219,41 @@ public class Text : Graphic
     private void EnsureLayout()
     {
         var measurer = World.TextMeasurer;
-        var width = GameObject.RectTransform?.Size.X ?? 0;
-        if (!layoutDirty && measurer == layoutMeasurer && (!wrapping || width == layoutWidth)) return;
+        var size = GameObject.RectTransform?.Size ?? default;
+        var width = size.X;
+        // A new width matters to wrapped lines; to a text that shrinks to fit, a new width or height matters
+        // only when it was shrunk or does not fit the new one.
+        var shrinkMatters = shrinkToFit && (size.Y != layoutHeight || width != layoutWidth) && (FitScale < 1 || !Fits(size));
+        if (!layoutDirty && measurer == layoutMeasurer && (!wrapping || width == layoutWidth) && !shrinkMatters) return;
         layoutDirty = false;
         layoutMeasurer = measurer;
         layoutWidth = width;
+        layoutHeight = size.Y;
         LayoutCount++;
-        LayOut(content, measurer, wrapping ? width : float.PositiveInfinity);
+        FitScale = 1;
+        LayOut(content, measurer, wrapping ? width : float.PositiveInfinity, fontSize);
+        if (!shrinkToFit || width <= 0 || size.Y <= 0) return;
+        // Smaller in steps until the lines fit, or the least size is reached.
+        for (var step = 1; step <= ShrinkSteps && !Fits(size); step++)
+        {
+            FitScale = 1 - (1 - MinimumShrink) * step / ShrinkSteps;
+            LayOut(content, measurer, wrapping ? width : float.PositiveInfinity, fontSize * FitScale);
+        }
+    }
+
+    private bool Fits(System.Numerics.Vector2 size)
+    {
+        // Half a unit of slack: sums of measured widths are not exact.
+        if (BlockHeight > size.Y + 0.5f) return false;
+        foreach (var line in lines)
+            if (line.Width > size.X + 0.5f) return false;
+        return true;
     }
 
     /// <summary>The one step from the content to its lines of runs.</summary>
-    private void LayOut(string text, ITextMeasurer measurer, float maxWidth)
+    private void LayOut(string text, ITextMeasurer measurer, float maxWidth, float size)
     {
         layout ??= new TextLayout();
-        layout.Run(text, font, fontSize, richText, rightToLeft, maxWidth, measurer, lines, runs);
+        layout.Run(text, font ?? World.DefaultFont, size, richText, rightToLeft, maxWidth, measurer, lines, runs);
     }
 }

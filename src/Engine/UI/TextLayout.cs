@@ -39,15 +39,19 @@ internal sealed class TextLayout
         lines.Clear();
         runs.Clear();
         if (content.Length == 0) return;
-        Prepare(content, font, size, rich, rightToLeft);
+        // Every text with a right-to-left letter in it is joined and reordered, whatever its own setting: a
+        // Latin label may hold an Arabic name. Its paragraphs then take the direction of their first letter.
+        var mixed = rightToLeft || Bidi.HasRightToLeft(content);
+        Prepare(content, font, size, rich, mixed);
         var start = 0;
         while (true)
         {
             var end = text.IndexOf('\n', start);
             var stop = end < 0 ? text.Length : end;
             if (stop > start && text[stop - 1] == '\r') stop--;
-            if (float.IsPositiveInfinity(maxWidth)) AddLine(start, stop, rightToLeft, lines, runs);
-            else Wrap(start, stop, maxWidth, rightToLeft, lines, runs);
+            bool? direction = rightToLeft ? true : mixed ? Bidi.FirstStrongIsRightToLeft(text.AsSpan(start, stop - start)) : null;
+            if (float.IsPositiveInfinity(maxWidth)) AddLine(start, stop, direction, lines, runs);
+            else Wrap(start, stop, maxWidth, direction, lines, runs);
             if (end < 0) return;
             start = end + 1;
         }
@@ -136,7 +140,7 @@ internal sealed class TextLayout
         return keys.Count - 1;
     }
 
-    private void Wrap(int start, int stop, float maxWidth, bool rightToLeft, List<TextLine> lines, List<TextRun> runs)
+    private void Wrap(int start, int stop, float maxWidth, bool? rightToLeft, List<TextLine> lines, List<TextRun> runs)
     {
         if (stop == start)
         {
@@ -206,7 +210,8 @@ internal sealed class TextLayout
         return width;
     }
 
-    private void AddLine(int start, int stop, bool rightToLeft, List<TextLine> lines, List<TextRun> runs)
+    /// <param name="rightToLeft">The paragraph's direction for reordering; null leaves the line in logical order.</param>
+    private void AddLine(int start, int stop, bool? rightToLeft, List<TextLine> lines, List<TextRun> runs)
     {
         var firstRun = runs.Count;
         var n = stop - start;
@@ -228,7 +233,7 @@ internal sealed class TextLayout
         }
         var visual = order.AsSpan(0, n);
         var level = levels.AsSpan(0, n);
-        if (rightToLeft) Bidi.Reorder(text.AsSpan(start, n), true, level, visual);
+        if (rightToLeft is { } direction) Bidi.Reorder(text.AsSpan(start, n), direction, level, visual);
         else
         {
             for (var i = 0; i < n; i++) visual[i] = i;
@@ -249,7 +254,7 @@ internal sealed class TextLayout
                 v++;
             }
             // Characters reversed for display break their surrogate pairs; put each pair back in order.
-            if (rightToLeft) RestorePairs(runText);
+            if (rightToLeft != null) RestorePairs(runText);
             var (fontIndex, styleIndex, fauxBold) = keys[key];
             var font = fonts[fontIndex];
             var style = styles[styleIndex];

@@ -11,6 +11,9 @@ public class PlayerControllerTests : PlayerFixture
     {
         ["RequestNameChange(same)"] = c => c.RequestNameChange(c.Name),
         ["RequestNameChange(Ada)"] = c => c.RequestNameChange("Ada"),
+        // Direction controls pasted round a name are dropped; the letters stay as typed.
+        ["RequestNameChange(RLO+Ada+PDF)"] = c => c.RequestNameChange("\u202EAda\u202C\u200F"),
+        ["RequestNameChange(Arabic+RLI)"] = c => c.RequestNameChange("\u2067\u0639\u0644\u064A\u2069"),
         ["RequestFacebookIdChange(fb-1)"] = c => c.RequestFacebookIdChange("fb-1"),
         ["RequestLevelChange(1)"] = c => c.RequestLevelChange(1),
         ["RequestXpChange(0)"] = c => c.RequestXpChange(0),
@@ -147,6 +150,8 @@ public class PlayerControllerTests : PlayerFixture
     [Theory]
     [InlineData("RequestNameChange(same)", "")]
     [InlineData("RequestNameChange(Ada)", "Name:Ada")]
+    [InlineData("RequestNameChange(RLO+Ada+PDF)", "Name:Ada")]
+    [InlineData("RequestNameChange(Arabic+RLI)", "Name:\u0639\u0644\u064A")]
     [InlineData("RequestFacebookIdChange(fb-1)", "FacebookId:fb-1")]
     [InlineData("RequestLevelChange(1)", "Level:2")]
     [InlineData("RequestXpChange(0)", "")]

@@ -34,6 +34,19 @@ public class ArabicShaperTests
         Assert.Equal("FE97 FEA4 FED8 FED6", CodePoints(Shaper.JoinForms("تحقّق")));
     }
 
+    [Theory]
+    [InlineData("أيًّا")]
+    [InlineData("العبّارة")]
+    [InlineData("المسيّرة")]
+    [InlineData("تتبّع")]
+    [InlineData("بتمعّن.")]
+    public void A_word_with_a_shadda_stays_one_word(string word)
+    {
+        var joined = Shaper.JoinForms(word);
+        Assert.DoesNotContain(joined, c => Bidi.IsMark(c) || (c >= '\uFE70' && c <= '\uFE7F' && c != '\uFE73') || (c >= '\uFC5E' && c <= '\uFC63'));
+        Assert.Equal(Shaper.JoinForms(new string(word.Where(c => !Bidi.IsMark(c)).ToArray())).Length, joined.Length);
+    }
+
     [Fact]
     public void Each_line_is_ordered_on_its_own()
     {

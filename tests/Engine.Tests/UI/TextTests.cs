@@ -20,6 +20,7 @@ public class TextTests
         var canvas = UiFixture.Canvas(host.World);
         var text = NewText(canvas, content, new Vector2(width, 30));
         text.Wrapping = wrap;
+        text.ShrinkToFit = false;
         host.Step();
 
         var lines = UiFixture.Frame(host).Where(c => c.Kind == DrawKind.Text).ToArray();
@@ -50,6 +51,7 @@ public class TextTests
         using var host = UiFixture.Host(540, 960);
         var canvas = UiFixture.Canvas(host.World);
         var text = NewText(canvas, "the quick brown fox", new Vector2(100, 100));
+        text.ShrinkToFit = false;
         host.Step(3);
         Assert.Equal(1, text.LayoutCount);
         // Drawn at half size in a half-size window, laid out in canvas units.
@@ -78,6 +80,39 @@ public class TextTests
         text.RectTransform.SizeDelta = new Vector2(50, 300);
         host.Step();
         Assert.Equal(4, text.LayoutCount);
+    }
+
+    [Theory]
+    // One line too wide: smaller until it fits the width.
+    [InlineData("a label too long for its box", 220, 30, false)]
+    // Wrapped into more lines than the box holds: smaller until they fit the height.
+    [InlineData("the quick brown fox jumps over the lazy dog", 160, 40, true)]
+    public void A_text_too_big_for_its_box_shrinks_until_it_fits(string content, float width, float height, bool wrap)
+    {
+        using var host = UiFixture.Host();
+        var canvas = UiFixture.Canvas(host.World);
+        var text = NewText(canvas, content, new Vector2(width, height));
+        text.Wrapping = wrap;
+        host.Step();
+
+        Assert.InRange(text.FitScale, Text.MinimumShrink, 0.99f);
+        Assert.InRange(text.PreferredWidth, 0, width + 0.5f);
+        Assert.InRange(text.PreferredHeight, 0, height + 0.5f);
+        var drawn = UiFixture.Frame(host).Where(c => c.Kind == DrawKind.Text).ToArray();
+        Assert.All(drawn, c => Assert.True(c.FontSize < 20));
+    }
+
+    [Fact]
+    public void A_text_that_fits_keeps_its_size_and_one_that_cannot_fit_stops_at_half()
+    {
+        using var host = UiFixture.Host();
+        var canvas = UiFixture.Canvas(host.World);
+        var fits = NewText(canvas, "ok", new Vector2(200, 40));
+        var hopeless = NewText(canvas, "a sentence that no box this small could ever hold", new Vector2(20, 10));
+        host.Step();
+
+        Assert.Equal(1f, fits.FitScale);
+        Assert.Equal(Text.MinimumShrink, hopeless.FitScale, 2);
     }
 
     private static Text NewText(Canvas canvas, string content, Vector2 size)

@@ -33,7 +33,7 @@ public class FontViewTests
     [InlineData(11, TextAnchor.MiddleCenter, TextAnchor.MiddleRight, true)]
     [InlineData(0, TextAnchor.UpperLeft, TextAnchor.UpperLeft, false)]
     [InlineData(8, TextAnchor.LowerCenter, TextAnchor.LowerCenter, false)]
-    public void Only_Arabic_right_aligns_and_shapes(int languageId, TextAnchor before, TextAnchor after, bool shaped)
+    public void Only_Arabic_right_aligns_yet_every_language_shapes_Arabic_letters(int languageId, TextAnchor before, TextAnchor after, bool shaped)
     {
         using var harness = new LocalizationHarness();
         Preferences.SetString(LocalizationManager.CurrentLanguageKey, languageId.ToString());
@@ -54,8 +54,9 @@ public class FontViewTests
         Assert.Equal(after, text.Alignment);
         Assert.Equal(shaped, text.RightToLeft);
         var drawn = Assert.Single(harness.Host.Backend.LastFrame!.Commands.ToArray(), c => c.Kind == DrawKind.Text).Text;
-        // Shaped: final alef, medial beh, initial hah, final reh, initial meem, drawn from the left.
-        Assert.Equal(shaped ? "\uFE8E\uFE92\uFEA3\uFEAE\uFEE3" : "مرحبا", drawn);
+        // Shaped in every language (an Arabic name in a Latin label too): final alef, medial beh, initial hah,
+        // final reh, initial meem, drawn from the left.
+        Assert.Equal("\uFE8E\uFE92\uFEA3\uFEAE\uFEE3", drawn);
         // The content stays as written; the layout shapes whatever is set later too.
         Assert.Equal("مرحبا", text.Content);
     }
