@@ -50,7 +50,7 @@ public sealed unsafe class RaylibBackend : IBackend
             Interlocked.Decrement(ref openCount);
             throw new InvalidOperationException("A window is already open; only one can be open at a time.");
         }
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())

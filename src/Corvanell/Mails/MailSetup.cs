@@ -145,8 +145,11 @@ public static class MailSetup
         view.showNameText = sender;
         view.subjectText = subject;
         view.mailBackgroundImage = background;
-        view.mailRead = MailSprites.Read();
-        view.mailUnRead = MailSprites.Unread();
+        var unreadArt = InterfaceArt.Icon(InterfaceArt.Mail);
+        view.mailRead = InterfaceArt.Icon(InterfaceArt.MailOpen) ?? MailSprites.Read();
+        view.mailUnRead = unreadArt ?? MailSprites.Unread();
+        // The drawn envelope has its own colours; the plain stand-in is tinted.
+        if (unreadArt != null) iconImage.Color = Color.White;
         view.createdSenseTransform = iconRect;
         view.button = button;
         // The button was handed over after the view woke; the view listens from its own wake-up on.

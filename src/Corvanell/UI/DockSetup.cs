@@ -85,6 +85,8 @@ public static class DockSetup
         labels[FooterDockController.SettingsTab].GameObject.AddComponent<LocalizationUIText>().key = "SETTINGS_HEADER";
 
         Bind(dock, FooterDockController.ProfileTab, dock.ClickLeaderboardButton);
+        // A dimmed tab still answers a tap, with the refusal.
+        foreach (var tab in dock.backImages) if (tab != null) tab.ClickedWhileDisabled += dock.RefuseTab;
         dock.backImages[FooterDockController.MapTab]!.Clicked += dock.ClickMapButton;
         var decrypt = dock.backImages[FooterDockController.DecryptTab]!.AddComponent<DockIdleButtonView>();
         Bind(dock, FooterDockController.DecryptTab, dock.ClickDecryptButton);

@@ -240,6 +240,9 @@ public sealed class FooterDockController : Component
         page?.SetActive(true);
     }
 
+    /// <summary>A tap on a dimmed tab: the refusal, as an empty tab gives it.</summary>
+    public void RefuseTab() => Refuse();
+
     private void Refuse()
     {
         Play(s => s.FX_DISABLED_BUTTON);

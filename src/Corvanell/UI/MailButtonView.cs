@@ -24,9 +24,13 @@ public sealed partial class MailButtonView : Component
     public const string ReadEvent = "Read";
     public const int RewardSense = 5;
     public const float FadeSeconds = 1f;
-    public const float DimmedTextAlpha = 0.5f;
+    /// <summary>How far an unread row's icon fades at the low of its pulse; its texts stay at full strength.</summary>
+    public const float PulseLowAlpha = 0.35f;
 
+    /// <summary>A read row is quieter than an unread one: grey texts and a grey, open envelope.</summary>
     public static readonly Color ReadTextColor = new(163 / 255f, 163 / 255f, 163 / 255f, 1);
+
+    public static readonly Color ReadIconColor = new(0.55f, 0.58f, 0.62f, 1);
 
     public Image? recImage;
     public Text? showNameText;
@@ -78,7 +82,11 @@ public sealed partial class MailButtonView : Component
                 if (recImage != null) recImage.Texture = mailUnRead;
                 return;
             }
-            if (recImage != null) recImage.Texture = mailRead;
+            if (recImage != null)
+            {
+                recImage.Texture = mailRead;
+                recImage.Color = ReadIconColor.WithAlpha(recImage.Color.A);
+            }
             // The pulse ends here rather than on its next turn, so the row settles at once.
             foreach (var graphic in Graphics())
             {
@@ -209,9 +217,7 @@ public sealed partial class MailButtonView : Component
         icon.OnComplete(() =>
         {
             if (!IsAlive || isReadValue) return;
-            showNameText?.FadeTo(DimmedTextAlpha, FadeSeconds);
-            subjectText?.FadeTo(DimmedTextAlpha, FadeSeconds);
-            recImage.FadeTo(0, FadeSeconds).OnComplete(MailFade);
+            recImage.FadeTo(PulseLowAlpha, FadeSeconds).OnComplete(MailFade);
         });
     }
 

@@ -44,14 +44,19 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         try
         {
-            Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+            NativeLog.Install();
+            NativeLog.QuietSoundLibraryWithoutCard();
+            NativeLog.BeginHolding();
             Rl.InitAudioDevice();
             // A device that failed to start is not open, and closing it only draws a warning.
-            if (Rl.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            var ready = Rl.IsAudioDeviceReady();
+            NativeLog.EndHolding(print: ready);
+            if (ready) return new RaylibAudioDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             // No native library: nothing was opened.
+            NativeLog.EndHolding(print: false);
         }
         Interlocked.Decrement(ref openCount);
         EngineConsole.Log(NoDeviceMessage);

@@ -17,6 +17,12 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public event Action? Clicked;
 
+    /// <summary>
+    /// Raised when a button that is not interactable is tapped, so it can still answer (a refusal sound, a
+    /// word on why); nothing is raised while a canvas group above holds interaction off.
+    /// </summary>
+    public event Action? ClickedWhileDisabled;
+
     /// <summary>A button that is not interactable still catches the pointer, but does not press or click.</summary>
     public bool Interactable
     {
@@ -85,7 +91,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (interactable && CanvasGroup.AllowsInteraction(GameObject)) Clicked?.Invoke();
+        if (!CanvasGroup.AllowsInteraction(GameObject)) return;
+        if (interactable) Clicked?.Invoke();
+        else ClickedWhileDisabled?.Invoke();
     }
 
     private void ApplyTint()

@@ -14,6 +14,8 @@ namespace Keelstone.AssetBundles;
 /// </summary>
 public sealed class AssetBundlesSystem : IAssetBundlesLoader
 {
+    private string? lastProgressLine;
+
     public const string LogCategory = "AssetBundles";
 
     // "50.0%" whatever the player's language: the log reads the same on every device.
@@ -76,7 +78,10 @@ public sealed class AssetBundlesSystem : IAssetBundlesLoader
 
     private void ReportProgress(string name, float bundleProgress, float overallProgress)
     {
-        Log.Info(LogCategory, string.Format(PercentFormat, "Loading bundle {0}: {1:P1}. Overall progress: {2:P1}", name, bundleProgress, overallProgress));
+        // Each step is logged once: a package that stands at the same share for many frames is one line.
+        var line = string.Format(PercentFormat, "Loading bundle {0}: {1:P1}. Overall progress: {2:P1}", name, bundleProgress, overallProgress);
+        if (line != lastProgressLine) Log.Info(LogCategory, line);
+        lastProgressLine = line;
         LoadProgress?.Invoke(name, bundleProgress, overallProgress);
     }
 

@@ -100,9 +100,13 @@ public sealed class MailTabTests
             h.Step();
             alphas.Add(unread.recImage!.Color.A);
             Assert.Equal(1, read.recImage!.Color.A, 0.001f);
+            // The unread row reads stronger than the read one all through its pulse.
+            Assert.Equal(1, unread.showNameText!.Color.A, 0.001f);
         }
-        Assert.True(alphas.Min() < 0.05f && alphas.Skip(40).Max() > 0.95f, "the unread icon does not pulse");
+        Assert.True(alphas.Min() < MailButtonView.PulseLowAlpha + 0.05f && alphas.Skip(40).Max() > 0.95f, "the unread icon does not pulse");
         Assert.Equal(MailButtonView.ReadTextColor.R, read.showNameText!.Color.R, 0.001f);
+        Assert.True(unread.showNameText!.Color.R > read.showNameText.Color.R);
+        Assert.Equal(MailButtonView.ReadIconColor.R, read.recImage!.Color.R, 0.001f);
 
         h.Tap("MailButton0");
         h.Run(1.5);

@@ -118,6 +118,12 @@ public sealed class FooterDockTests
         Assert.Equal(FooterDockController.MissingPageAlpha, files.GetComponent<CanvasGroup>()!.Alpha);
         Assert.True(dock.Tab(FooterDockController.MapTab).Interactable);
 
+        // A tap on the dimmed tab is still answered, with the refusal.
+        h.Do(() => h.Haptics.ClearRequests());
+        h.Click(files.GameObject);
+        Assert.Equal(["FX_DISABLED_BUTTON"], h.PlayingEffects);
+        Assert.Equal([HapticType.LightImpact], h.Haptics.Requests);
+
         // A tutorial unlocking the whole dock does not open a tab without its page.
         h.Do(() => files.Interactable = true);
         h.Step();

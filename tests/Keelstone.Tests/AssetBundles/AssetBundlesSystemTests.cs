@@ -67,7 +67,7 @@ public sealed class AssetBundlesSystemTests : IDisposable
         Assert.Equal(("bundles/first", 7u), (loader.Started[0].Location, loader.Started[0].Version));
 
         loader.Started[0].Request.ReportProgress(0.5f);
-        host.Step();
+        host.Step(4);
         loader.Started[0].Request.Succeed(Package("first"));
         host.Step();
         Assert.Equal(new[] { ((string?)null, true, false) }, completions);
@@ -77,9 +77,10 @@ public sealed class AssetBundlesSystemTests : IDisposable
         loader.Started[1].Request.Succeed(Package("second"));
         host.Step(3);
 
+        // The event comes every frame; the log line once per step.
         Assert.Equal(new[]
         {
-            ("first", 0f, 0f), ("first", 0.5f, 0.25f), ("first", 1f, 0.5f),
+            ("first", 0f, 0f), ("first", 0.5f, 0.25f), ("first", 0.5f, 0.25f), ("first", 0.5f, 0.25f), ("first", 0.5f, 0.25f), ("first", 1f, 0.5f),
             ("second", 0f, 0.5f), ("second", 0.25f, 0.625f), ("second", 1f, 1f),
         }, progress);
         Assert.Equal(new[] { ((string?)null, true, false), (null, true, true) }, completions);

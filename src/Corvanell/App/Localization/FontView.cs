@@ -5,8 +5,8 @@ using Engine.UI;
 namespace Corvanell.App.Localization;
 
 /// <summary>
-/// Gives a text element the current language's font and, in Arabic, right alignment and right-to-left
-/// shaping. Shaping is the text's own setting: every line is joined and ordered when it is laid out, so a
+/// Gives a text element the current language's font and, in Arabic, right alignment (of a text that was
+/// left-aligned) and right-to-left shaping. Shaping is the text's own setting: every line is joined and ordered when it is laid out, so a
 /// wrapped Arabic text starts on its first line with its first words, and texts set later by code are
 /// shaped as well.
 /// </summary>
@@ -37,6 +37,10 @@ public sealed class FontView : Component
         return new string(chars);
     }
 
-    /// <summary>The same row (upper, middle, lower), on the right.</summary>
-    private static TextAnchor RightAligned(TextAnchor alignment) => (TextAnchor)((int)alignment / 3 * 3 + 2);
+    /// <summary>
+    /// The same row (upper, middle, lower), on the right; a centred text stays centred, as a button's label
+    /// pushed against one side would leave its button.
+    /// </summary>
+    private static TextAnchor RightAligned(TextAnchor alignment) =>
+        (int)alignment % 3 == 1 ? alignment : (TextAnchor)((int)alignment / 3 * 3 + 2);
 }

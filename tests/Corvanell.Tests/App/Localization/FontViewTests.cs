@@ -30,7 +30,8 @@ public class FontViewTests
 
     [Theory]
     [InlineData(11, TextAnchor.UpperLeft, TextAnchor.UpperRight, true)]
-    [InlineData(11, TextAnchor.MiddleCenter, TextAnchor.MiddleRight, true)]
+    [InlineData(11, TextAnchor.MiddleCenter, TextAnchor.MiddleCenter, true)]
+    [InlineData(11, TextAnchor.LowerLeft, TextAnchor.LowerRight, true)]
     [InlineData(0, TextAnchor.UpperLeft, TextAnchor.UpperLeft, false)]
     [InlineData(8, TextAnchor.LowerCenter, TextAnchor.LowerCenter, false)]
     public void Only_Arabic_right_aligns_yet_every_language_shapes_Arabic_letters(int languageId, TextAnchor before, TextAnchor after, bool shaped)
