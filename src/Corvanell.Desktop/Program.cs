@@ -125,7 +125,7 @@ internal static class Program
     }
 
     /// <summary>Opens the game's start scene in the host's world.</summary>
-    private static void StartGame(GameHost host, DesktopSettings settings)
+    internal static void StartGame(GameHost host, DesktopSettings settings)
     {
         AppSettings.Current = ReadAppSettings(settings);
         AdvertSettings.Current = new AdvertSettings

@@ -87,6 +87,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Game textures currently uploaded.</summary>
     internal int UploadedTextures => textures.Count;
 
+    /// <summary>The uploaded copy of a game texture, for tools that draw the same pictures; false when it has none.</summary>
+    internal bool TryGetGpuTexture(Rendering.Texture texture, out Texture2D gpu) => textures.TryGet(texture, out gpu);
+
     /// <summary>The drawing of the cameras' 3D passes.</summary>
     internal SceneRenderer Scene => scene;
 
@@ -161,6 +164,7 @@ public sealed unsafe class RaylibBackend : IBackend
         PrepareTargets(list);
         SpritePassRenderer.Draw(list.Frame2D, textures);
         // The cameras draw first, each into its own target or under the interface in the frame.
+        scene.BeginFrame(list.Frame3D);
         scene.DrawTargets(list.Frame3D, textures);
         var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor);
 

@@ -162,6 +162,49 @@ public class Scene3DWindowTests
         Assert.True(Contrast(8) > 200);
     }
 
+    [Fact]
+    public void A_blurred_camera_keeps_what_stands_still_and_draws_only_what_moves_over_it_the_same_as_drawn_whole()
+    {
+        var world = NewWorld();
+        var camera = TopCamera(world);
+        var stripes = new byte[32 * 4];
+        for (var i = 0; i < 32; i++) stripes.AsSpan(i * 4, 4).Fill(i % 2 == 0 ? (byte)0 : (byte)255);
+        Ground(world, new EngineTexture(32, 1, stripes));
+        var blur = camera.GameObject.AddComponent<TiltShift>();
+        (blur.FocusPosition, blur.FocusHeight, blur.Falloff, blur.BlurRadius) = (0.5f, 0.2f, 0.2f, 0.03f);
+        var box = world.CreateObject("Box");
+        box.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(Vector3.One);
+        box.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
+
+        PngReader Frame(float x)
+        {
+            box.Transform.Position = new Vector3(x, 0.5f, 0);
+            world.Step();
+            return window.RenderAndCapture(world.DrawList);
+        }
+        var whole = Frame(-1);
+        var before = window.Backend.Scene.StillLayerUse;
+        PngReader kept = whole;
+        for (var i = 0; i < 6; i++) kept = Frame(i % 2 == 0 ? 1 : -1);
+        var after = window.Backend.Scene.StillLayerUse;
+        Assert.Equal(1, after.Built - before.Built);
+        Assert.True(after.Reused - before.Reused >= 3, $"reused {after.Reused - before.Reused} times");
+
+        // The box stands where it is now and nowhere else; the ground, sharp and blurred, is as drawn whole.
+        AssertColour(kept, 80, 100, (255, 0, 0));
+        var worst = 0;
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+                worst = Math.Max(worst, Math.Abs(kept[x, y].R - whole[x, y].R) + Math.Abs(kept[x, y].G - whole[x, y].G));
+        Assert.True(worst <= 6, $"a pixel differs by {worst} from the picture drawn whole");
+
+        // A camera that moves draws whole again, and keeps a new still picture once it stands.
+        camera.Transform.Position += new Vector3(0.5f, 0, 0);
+        Frame(-1);
+        Frame(-1);
+        Assert.Equal(2, window.Backend.Scene.StillLayerUse.Built - before.Built);
+    }
+
     private sealed class Shows(EngineTexture texture) : Engine.Rendering.IDrawSource
     {
         public int SortOrder => 0;

@@ -15,6 +15,11 @@ namespace Engine.Raylib.Scene3D;
 /// transparent ones from back to front, each piece of a mesh only when its bounds reach into the view; a pass
 /// with a tilt-shift is drawn into a scratch picture, blurred at half size and mixed into its destination.
 /// <para>
+/// A blurred pass keeps its standing meshes as a still picture (blurred and mixed once) while the camera, the
+/// lights and those meshes stand still: each frame then only copies it back and draws the moving meshes over it,
+/// tested against the depth of the standing ones. A frame in which the camera moves is drawn whole.
+/// </para>
+/// <para>
 /// The scene's meshes wind their front faces clockwise as seen from in front, so the rasteriser keeps the faces
 /// it would call back faces. A camera's target texture is drawn upside down (as the rasteriser counts rows), so
 /// its rows lie from the top like those of every other texture the interface shows.
@@ -28,6 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploader meshes = new();
     private readonly SurfaceTextures surfaces = new();
     private readonly Dictionary<(int, int, bool), (RenderTexture2D Target, long LastUsed)> scratch = new();
+    private readonly MovementTracker movement = new();
+    private readonly Dictionary<Camera, StillLayer> layers = new();
+    private readonly List<Camera> layersGone = new();
     private readonly List<(float Distance, int Index)> transparent = new();
     private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
     private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
@@ -87,6 +95,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Mesh pieces drawn, and their triangles, in the last frame (those out of view are left out).</summary>
     public (int Draws, int Triangles) LastFrameDrawn { get; private set; }
 
+    /// <summary>Still pictures of standing meshes drawn into the frame so far, and frames drawn from one.</summary>
+    public (int Built, int Reused) StillLayerUse { get; private set; }
+
+    /// <summary>The uploaded parts of a mesh (uploaded now when it was not), for tools that draw the same geometry.</summary>
+    internal IReadOnlyList<GpuPart> MeshParts(Engine.Scene3D.Mesh mesh) => meshes.Get(mesh);
+
+    /// <summary>Notes which meshes move; once a frame, before its passes are drawn.</summary>
+    public void BeginFrame(RenderList3D list) => movement.Track(list.Instances);
+
     /// <summary>Draws the passes that have a target texture. Call outside any texture mode.</summary>
     public void DrawTargets(RenderList3D list, TextureUploader textures)
     {
@@ -130,6 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         drawing = default;
         meshes.Sweep(frame);
         surfaces.Sweep(frame);
+        SweepLayers(frame);
         // Scratch pictures of sizes no longer drawn (the window was resized, the blur switched off) go after a while.
         if (scratch.Count == 0 || frame % 60 != 0) return;
         foreach (var (key, (target, lastUsed)) in scratch.ToArray())
@@ -148,6 +166,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surfaces.Dispose();
         foreach (var (target, _) in scratch.Values) Raylib_cs.Raylib.UnloadRenderTexture(target);
         scratch.Clear();
+        foreach (var layer in layers.Values) layer.Unload();
+        layers.Clear();
         // The material's shader and textures are unloaded by their owners; only its own map list is freed.
         Raylib_cs.Raylib.MemFree(material.Maps);
         foreach (var shader in new[] { lit, blur, composite })
@@ -161,23 +181,106 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib_cs.Raylib.BeginTextureMode(destination);
             Clear(pass);
-            DrawScene(list, pass, flipRows: topDown);
+            DrawScene(list, pass, flipRows: topDown, Subset.All);
             Raylib_cs.Raylib.EndTextureMode();
             return;
         }
 
-        // The scene is drawn whole, blurred at half size (a quarter of the pixels to blur), and the two are
-        // mixed row by row into the destination.
+        // A camera that clears to its background can keep what stands still; one drawn over what lay there before
+        // is drawn whole each frame.
+        if (pass.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            DrawKeepingStill(list, pass, settings, destination, topDown);
+            return;
+        }
         var picture = Scratch(pass.Width, pass.Height, half: false);
-        var blurred = Scratch(Math.Max(1, pass.Width / 2), Math.Max(1, pass.Height / 2), half: true);
         Raylib_cs.Raylib.BeginTextureMode(picture);
-        if (pass.ClearFlags != CameraClearFlags.SolidColor)
-            // The blur covers what the destination held before this camera, as it would drawn in place.
-            Blit(destination.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        // The blur covers what the destination held before this camera, as it would drawn in place.
+        Blit(destination.Texture, pass.Width, pass.Height, flipSource: !topDown);
         Clear(pass);
-        DrawScene(list, pass, flipRows: false);
+        DrawScene(list, pass, flipRows: false, Subset.All);
         Raylib_cs.Raylib.EndTextureMode();
+        BlurInto(pass, settings, picture, destination, flipSource: !topDown);
+    }
 
+    /// <summary>
+    /// The blurred pass of a camera that clears: whole while the camera or the light moves; else the standing
+    /// meshes come from the still picture (made again when one of them changed) and the moving ones go over it.
+    /// </summary>
+    private void DrawKeepingStill(RenderList3D list, in CameraPass3D pass, TiltShiftSettings settings, RenderTexture2D destination, bool topDown)
+    {
+        var layer = LayerFor(pass.Camera, pass.Width, pass.Height);
+        var key = new StillLayer.Key(pass.View, pass.Projection, settings, pass.Background, list.Ambient, list.Fog, LightsHash(list), movement.StillVersion);
+        var picture = layer.Picture;
+        if (key != layer.Shown || !layer.Built)
+        {
+            var standing = key == layer.Shown;
+            layer.Shown = key;
+            layer.Built = standing;
+            // The scene is drawn (whole, or its standing part), blurred at half size (a quarter of the pixels to
+            // blur), and the two are mixed row by row into the destination (or the still picture).
+            Raylib_cs.Raylib.BeginTextureMode(picture);
+            Clear(pass);
+            DrawScene(list, pass, flipRows: false, standing ? Subset.Standing : Subset.All);
+            Raylib_cs.Raylib.EndTextureMode();
+            if (!standing)
+            {
+                BlurInto(pass, settings, picture, destination, flipSource: !topDown);
+                return;
+            }
+            BlurInto(pass, settings, picture, layer.Mixed, flipSource: true);
+            StillLayerUse = (StillLayerUse.Built + 1, StillLayerUse.Reused);
+        }
+        else StillLayerUse = (StillLayerUse.Built, StillLayerUse.Reused + 1);
+
+        // The picture's depth still holds the standing meshes; its colour takes the still picture back, and the
+        // moving meshes are drawn over it without writing depth, so the next frame finds the depth as it was.
+        Raylib_cs.Raylib.BeginTextureMode(picture);
+        Blit(layer.Mixed.Texture, pass.Width, pass.Height, flipSource: true);
+        DrawScene(list, pass, flipRows: false, Subset.Moving);
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginTextureMode(destination);
+        Blit(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private StillLayer LayerFor(Camera camera, int width, int height)
+    {
+        if (layers.TryGetValue(camera, out var layer) && layer.Width == width && layer.Height == height)
+        {
+            layer.LastUsed = frameNumber;
+            return layer;
+        }
+        layer?.Unload();
+        layer = new StillLayer(width, height) { LastUsed = frameNumber };
+        layers[camera] = layer;
+        return layer;
+    }
+
+    private void SweepLayers(long frame)
+    {
+        if (layers.Count == 0 || frame % 60 != 0) return;
+        foreach (var (camera, layer) in layers)
+            if (frame - layer.LastUsed >= 60) layersGone.Add(camera);
+        foreach (var camera in layersGone)
+        {
+            layers[camera].Unload();
+            layers.Remove(camera);
+        }
+        layersGone.Clear();
+    }
+
+    private static int LightsHash(RenderList3D list)
+    {
+        var hash = new HashCode();
+        foreach (ref readonly var light in list.Lights) hash.Add(light);
+        return hash.ToHashCode();
+    }
+
+    /// <summary>Blurs <paramref name="picture"/> at half size and mixes the two, row by row, into <paramref name="destination"/>.</summary>
+    private void BlurInto(in CameraPass3D pass, TiltShiftSettings settings, RenderTexture2D picture, RenderTexture2D destination, bool flipSource)
+    {
+        var blurred = Scratch(Math.Max(1, pass.Width / 2), Math.Max(1, pass.Height / 2), half: true);
         var band = new Vector4(settings.FocusPosition, settings.FocusHeight / 2, settings.Falloff, settings.BlurRadius * pass.Height);
         var texel = new Vector2(1f / pass.Width, 1f / pass.Height);
         Raylib_cs.Raylib.BeginTextureMode(blurred);
@@ -194,7 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         BeginReplacing();
         // After the blend change, which empties the library's list of extra textures for the next draw.
         Raylib_cs.Raylib.SetShaderValueTexture(composite, blurredLoc, blurred.Texture);
-        DrawWhole(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
+        DrawWhole(picture.Texture, pass.Width, pass.Height, flipSource);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndShaderMode();
         Raylib_cs.Raylib.EndTextureMode();
@@ -236,7 +339,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawScene(RenderList3D list, in CameraPass3D pass, bool flipRows)
+    private enum Subset { All, Standing, Moving }
+
+    private void DrawScene(RenderList3D list, in CameraPass3D pass, bool flipRows, Subset subset)
     {
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -252,6 +357,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         SetSceneUniforms(list, pass);
+        // What moves over a still picture leaves its depth alone: the depth must stay that of the standing meshes.
+        var keepDepth = subset == Subset.Moving;
+        if (keepDepth) Rlgl.DisableDepthMask();
 
         var instances = list.Instances;
         transparent.Clear();
@@ -260,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < instances.Length; i++)
         {
             ref readonly var instance = ref instances[i];
+            if (subset != Subset.All && movement.IsMoving(instance.Renderer) != (subset == Subset.Moving)) continue;
             if (!InView(instance.LocalToWorld * viewProjection, instance.Mesh.BoundsMin, instance.Mesh.BoundsMax)) continue;
             if (instance.Material is { IsTransparent: true })
             {
@@ -274,6 +383,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (_, index) in transparent) DrawInstance(instances[index], viewProjection);
+            Rlgl.DrawRenderBatchActive();
+            if (!keepDepth) Rlgl.EnableDepthMask();
+        }
+        if (keepDepth)
+        {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }

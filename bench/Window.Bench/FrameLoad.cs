@@ -1,0 +1,29 @@
+using Engine.Rendering;
+using Engine.Scene3D;
+
+namespace Window.Bench;
+
+/// <summary>What one frame of a screen draws: its interface commands and its cameras' scene, copied out of the frame.</summary>
+internal sealed class FrameLoad
+{
+    public FrameLoad(DrawList list)
+    {
+        Commands = list.Commands.ToArray();
+        Passes = list.Frame3D.Passes.ToArray();
+        Instances = list.Frame3D.Instances.ToArray();
+        ClearColor = list.ClearColor;
+    }
+
+    public DrawCommand[] Commands { get; }
+    public CameraPass3D[] Passes { get; }
+    public MeshInstance3D[] Instances { get; }
+    public Color ClearColor { get; }
+
+    /// <summary>Textures whose pixels change while the screen plays (a video), which a naive program uploads each frame.</summary>
+    public List<Texture> Changing { get; } = new();
+
+    public string Describe() =>
+        $"{Commands.Count(c => c.Kind == DrawKind.Rect)} rects, {Commands.Count(c => c.Kind == DrawKind.Texture)} pictures, "
+        + $"{Commands.Count(c => c.Kind == DrawKind.Text)} text lines, {Commands.Count(c => c.Kind == DrawKind.Triangle)} triangles; "
+        + $"{Passes.Length} camera passes ({Passes.Count(p => p.TiltShift != null)} blurred) over {Instances.Length} meshes";
+}
