@@ -65,6 +65,15 @@ public static class SoundSetup
         return source;
     }
 
+    /// <summary>A clip of the packaged "sounds/" folder by name, or null (logged) when the install lacks it.</summary>
+    public static AudioClip? LoadClip(string name)
+    {
+        var missing = new List<string>();
+        var clip = LoadPackaged(name, missing);
+        if (clip == null) Log.Output(SoundController.LogCategory, "The sound " + name + " is missing from the packaged \"" + SoundsFolder + "\" folder", LogLevel.Warning);
+        return clip;
+    }
+
     private static AudioClip? LoadPackaged(string name, List<string> missing)
     {
         foreach (var extension in Extensions)

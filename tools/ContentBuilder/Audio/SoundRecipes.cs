@@ -10,6 +10,8 @@ namespace ContentBuilder.Audio;
 public static class SoundRecipes
 {
     public const string Chapter = "chapter-1";
+    public const string CctvRewind = "CCTV_REWIND";
+    public const string CctvForward = "CCTV_FORWARD";
 
     public static IReadOnlyList<SoundRecipe> All { get; } = Build();
 
@@ -35,6 +37,9 @@ public static class SoundRecipes
         yield return Fx("FX_PUZZLE_WIN", s => Join(Notes(s, 0.11, Waveform.Triangle, 72, 76, 79), s.Chord(Chord(84, false), 0.7, Waveform.Triangle, release: 0.5)));
         yield return Fx("FX_PUZZLE_LOST", s => Join(Notes(s, 0.2, Waveform.Saw, 67, 63, 60), s.Chord(Chord(48, true), 0.8, Waveform.Saw, 0.4f, release: 0.6)));
         yield return Fx("FX_CCTV_ZOOM", s => s.Sweep(300, 1200, 0.35, Waveform.Triangle, 0.4f));
+        // The CCTV controls' tape sounds: a high chatter while rewinding, a rising whirr while running fast.
+        yield return Fx(CctvRewind, s => Mix(s.Noise(0.5, 6, 0.25f, 0.05, release: 0.05), s.Sweep(2400, 1600, 0.5, Waveform.Square, 0.12f)));
+        yield return Fx(CctvForward, s => Mix(s.Noise(0.5, 2, 0.2f, 0.05, release: 0.05), s.Sweep(500, 900, 0.5, Waveform.Saw, 0.15f)));
         yield return Fx("FX_CCTV_CLICK", s => s.Tone(1500, 0.05, Waveform.Square, 0.3f, release: 0.03));
         yield return Fx("FX_ASSIST_1", s => Notes(s, 0.12, Waveform.Sine, 76, 83));
         yield return Fx("FX_ASSIST_2", s => Notes(s, 0.12, Waveform.Sine, 79, 86));

@@ -43,18 +43,18 @@ public static class NoSenseOfferSetup
         var panel = PanelParts.Box(o, "NoSensePanel", new Vector2(0, 0), PanelSize);
         view.panelCanvas = panel.AddComponent<CanvasGroup>();
         var panelImage = panel.AddComponent<Image>();
-        panelImage.Texture = RewardArt.Panel(PanelSize, 60);
-        panelImage.Color = new Color(0.07f, 0.09f, 0.14f);
-        var rim = PanelParts.Picture(panel, "Rim", new Vector2(0, PanelSize.Y / 2 - 6), new Vector2(PanelSize.X - 120, 8), SenseColor);
-        rim.Texture = RewardArt.Panel(new Vector2(PanelSize.X - 120, 8), 8);
+        panelImage.Color = Color.White;
+        InterfaceArt.Panel(panelImage, InterfaceArt.PanelShape);
+        var rim = PanelParts.Picture(panel, "Rim", new Vector2(0, PanelSize.Y / 2 - 30), new Vector2(PanelSize.X - 200, 8), SenseColor);
+        InterfaceArt.Panel(rim, InterfaceArt.PillShape);
 
         view.TitleText = PanelParts.Label(panel, "TitleText", new Vector2(0, 470), new Vector2(720, 120), 66);
         view.TitleText.Color = SenseColor;
 
         var gauge = PanelParts.Picture(panel, "SenseGauge", new Vector2(0, 270), new Vector2(230, 230), SenseColor.WithAlpha(0.25f));
         gauge.Texture = HudShapes.Ring(0.12f);
-        var icon = PanelParts.Picture(panel, "SenseIcon", new Vector2(0, 280), new Vector2(140, 140), SenseColor.WithAlpha(0.55f));
-        icon.Texture = RewardArt.Sense();
+        var icon = PanelParts.Picture(panel, "SenseIcon", new Vector2(0, 270), new Vector2(150, 150), Color.White.WithAlpha(0.6f));
+        InterfaceArt.ShowIcon(icon, InterfaceArt.Sense);
         PanelParts.Label(panel, "SenseZero", new Vector2(0, 130), new Vector2(300, 70), 48, content: "0").Color = Dim;
 
         view.RemainingValueText = PanelParts.Label(panel, "RemainingValueText", new Vector2(0, 20), new Vector2(700, 130), 104);
@@ -69,7 +69,7 @@ public static class NoSenseOfferSetup
 
         var buttonSize = new Vector2(640, 140);
         var button = PanelParts.Button(panel, AdButtonName, new Vector2(0, -430), buttonSize, view.ShowRewardedAd, out var buttonText, 44, SenseColor);
-        button.GameObject.GetComponent<Image>()!.Texture = RewardArt.Panel(buttonSize, 70);
+        InterfaceArt.Panel(button.GameObject.GetComponent<Image>()!, InterfaceArt.ButtonShape);
         var adIcon = PanelParts.Picture(button.GameObject, "AdIcon", new Vector2(-250, 0), new Vector2(80, 80), Color.White);
         adIcon.Texture = RewardArt.Advert();
         buttonText.RectTransform.SizeDelta = new Vector2(400, 120);
@@ -78,8 +78,8 @@ public static class NoSenseOfferSetup
         var reward = PanelParts.Label(button.GameObject, "AdReward", new Vector2(250, 0), new Vector2(110, 80), 40, content: "+" + NoSenseOfferView.AdvertSense);
         reward.Color = Color.White;
 
-        var info = PanelParts.Button(panel, InfoButtonName, new Vector2(360, 500), new Vector2(90, 90), view.ClickInfoButton, out var infoText, 54, Dim.WithAlpha(0.35f));
-        info.GameObject.GetComponent<Image>()!.Texture = HudShapes.Disc();
-        infoText.Content = "i";
+        var info = PanelParts.Button(panel, InfoButtonName, new Vector2(350, 490), new Vector2(90, 90), view.ClickInfoButton, out var infoText, 54);
+        infoText.GameObject.SetActive(false);
+        InterfaceArt.ShowIcon(info.GameObject.GetComponent<Image>()!, InterfaceArt.Info);
     }
 }

@@ -99,8 +99,8 @@ public static class ProductionSetup
         (kernel.collectButton, kernel.collectButtonText, kernel.collectButtonGroup) = CollectButton(tile, KernelCollectName, Accent);
         kernel.collectButton.Clicked += kernel.CollectButton;
         kernel.createdCyberPosition = kernel.collectButton.GameObject.RectTransform;
-        kernel.collectGroup = Icon(kernel.collectButton.GameObject, "CollectGroup", RewardArt.Cyber(), new Vector2(50, 0), CyberColor);
-        kernel.cyberIcon = Icon(kernel.collectButton.GameObject, "CyberIcon", RewardArt.Cyber(), new Vector2(50, 0), Color.White);
+        kernel.collectGroup = ArtIcon(kernel.collectButton.GameObject, "CollectGroup", InterfaceArt.Cyber, new Vector2(50, 0));
+        kernel.cyberIcon = ArtIcon(kernel.collectButton.GameObject, "CyberIcon", InterfaceArt.Cyber, new Vector2(50, 0));
         kernel.adButton = Icon(kernel.collectButton.GameObject, "KernelAdButton", RewardArt.Advert(), new Vector2(-60, 0), Color.White, right: true);
         kernel.adButton.AddComponent<PulsingAnimation>();
         kernel.adButton.SetActive(false);
@@ -124,7 +124,7 @@ public static class ProductionSetup
         (sense.collectButton, sense.collectButtonText, _) = CollectButton(tile, "SenseCollect", SenseColor);
         sense.collectButton.Clicked += sense.CollectButton;
         sense.createdSensePosition = sense.collectButton.GameObject.RectTransform;
-        Icon(sense.collectButton.GameObject, "SenseIcon", RewardArt.Sense(), new Vector2(50, 0), Color.White);
+        ArtIcon(sense.collectButton.GameObject, "SenseIcon", InterfaceArt.Sense, new Vector2(50, 0));
         sense.rewardIcon = Icon(sense.collectButton.GameObject, "RewardIcon", HudShapes.Disc(), new Vector2(-50, 0), Color.White, right: true);
         PanelParts.Label(sense.rewardIcon, "Full", Vector2.Zero, new Vector2(60, 60), 30, content: "5").Color = SenseColor;
         sense.rewardIcon.SetActive(false);
@@ -142,8 +142,8 @@ public static class ProductionSetup
         var tile = Child(page, name);
         Stretch(tile.RectTransform!, new Vector2(0, 1), Vector2.One, new Vector2(Margin, top - height), new Vector2(-Margin, top));
         var image = tile.AddComponent<Image>();
-        image.Texture = RewardArt.Panel(new Vector2(1080 - 2 * Margin, height), 36);
         image.Color = TileColor;
+        InterfaceArt.Panel(image, InterfaceArt.RoundShape);
         return tile;
     }
 
@@ -197,8 +197,8 @@ public static class ProductionSetup
         rect.OffsetMin = new Vector2(PictureSize + 80, y - 11);
         rect.OffsetMax = new Vector2(-40, y + 11);
         var backImage = back.AddComponent<Image>();
-        backImage.Texture = RewardArt.Panel(new Vector2(580, 22), 22);
         backImage.Color = Dim.WithAlpha(0.3f);
+        InterfaceArt.Panel(backImage, InterfaceArt.PillShape);
         var fill = Child(back, "Fill");
         Stretch(fill.RectTransform!, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
@@ -219,8 +219,8 @@ public static class ProductionSetup
         rect.OffsetMin = new Vector2(PictureSize + 80, 36);
         rect.OffsetMax = new Vector2(-40, 136);
         var image = o.AddComponent<Image>();
-        image.Texture = RewardArt.Panel(new Vector2(580, 100), 50);
         image.Color = color.WithAlpha(0.9f);
+        InterfaceArt.Panel(image, InterfaceArt.ButtonShape);
         var group = o.AddComponent<CanvasGroup>();
         var button = o.AddComponent<Button>();
         var label = Label(Child(o, "Label"), 38, TextAnchor.MiddleCenter, Color.White);
@@ -240,6 +240,13 @@ public static class ProductionSetup
         image.Color = color;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        return o;
+    }
+
+    private static GameObject ArtIcon(GameObject button, string name, string icon, Vector2 position)
+    {
+        var o = Icon(button, name, HudShapes.Disc(), position, Color.White);
+        InterfaceArt.ShowIcon(o.GetComponent<Image>()!, icon);
         return o;
     }
 

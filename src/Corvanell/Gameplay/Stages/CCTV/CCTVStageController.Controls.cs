@@ -11,21 +11,32 @@ public sealed partial class CCTVStageController
     public const float RewindStepSeconds = 0.1f;
     public const float ForwardRate = 2f;
 
-    /// <summary>The play control: a tap on the video without a point (it freezes, or is a fail touch), and a shake of the control.</summary>
+    /// <summary>
+    /// The play control: while the video stands paused by something other than the player's freeze (the game
+    /// was in the background), it plays it on; otherwise it is a tap on the video without a point (it freezes,
+    /// or is a fail touch), with a shake of the control.
+    /// </summary>
     public void OnPlayClicked()
     {
+        if (!gameEnd && !videoStopped && videoPlayer?.mediaPlayer is { IsPaused: true })
+        {
+            PlayButton();
+            return;
+        }
         OnVideoClicked(null, System.Numerics.Vector2.Zero);
         if (playButtonImage is not { } image) return;
         image.Transform.ShakePosition(2f, 10f, 10, 90, fadeOut: true).OnComplete(() => image.ColorTo(Color.White, 0.5f));
         image.ColorTo(PlayControlTint, 0.2f);
     }
 
-    /// <summary>Plays the video on after a pause that was not the player's freeze.</summary>
+    /// <summary>
+    /// Plays the video on after a pause that was not the player's freeze. The rewind and forward controls stay:
+    /// nothing would bring them back for the rest of the stage.
+    /// </summary>
     public void PlayButton()
     {
         videoPlayer?.mediaPlayer?.Play();
         SetMessage(AppServices.GetText("CCTV_TAP_SCREEN_WHEN_YOU_SEE"));
-        pausePlay?.GameObject.SetActive(false);
         SetGlitchAnimator(true);
     }
 

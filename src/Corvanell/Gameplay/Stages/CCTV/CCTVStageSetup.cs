@@ -20,6 +20,8 @@ public static class CCTVStageSetup
     public const string TargetTemplate = "CCTVTarget";
     public const string AssistTemplate = "CCTVAssist";
     public const string InfoPanelName = "InfoPanel";
+    public const string RewindSound = "CCTV_REWIND";
+    public const string ForwardSound = "CCTV_FORWARD";
 
     public const float HeaderHeight = 190f;
     public const float VideoHeight = 1080f * 9 / 16;
@@ -177,6 +179,8 @@ public static class CCTVStageSetup
         forward.Hold.Released += stage.PointerUp;
         pausePlay.forwardButton = forward.Button;
         stage.forwardButtonImage = forward.Image;
+        stage.rewindClip = Corvanell.Sound.SoundSetup.LoadClip(RewindSound);
+        stage.forwardClip = Corvanell.Sound.SoundSetup.LoadClip(ForwardSound);
     }
 
     private static (Image Image, Button Button, HoldButton Hold) HoldControl(GameObject panel, string name, float x, Texture picture)

@@ -143,6 +143,7 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
     public void StartPuzzle()
     {
         PuzzleServices.Click();
+        HideSelectedPinMarker();
         if (stageData.Cyber <= 0)
         {
             World.Destroy(GameObject);
@@ -174,6 +175,14 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
     }
 
     private IEnumerable<Image?> AwardImages => [senseImage, cyberImage, coinImage, xpImage];
+
+    private void HideSelectedPinMarker()
+    {
+        if (mapControllerTransform?.GameObject.GetComponent<MapController>() is not { } map) return;
+        var pins = map.puzzleInfoPrefabs;
+        if (map.selectedPinId >= 0 && map.selectedPinId < pins.Length && pins[map.selectedPinId] is { IsAlive: true } pin)
+            pin.pinSelected?.SetActive(false);
+    }
 
     private void OpenDecryptPopup()
     {
