@@ -87,8 +87,7 @@ public static class DailySetup
         glow.Texture = HudShapes.Disc();
         view.backImage = glow;
         view.bonusImage = PanelParts.Picture(o, "BonusImage", new Vector2(0, 50), new Vector2(150, 150), Color.White);
-        view.bonusText = PanelParts.Label(o, "BonusText", new Vector2(0, -110), new Vector2(250, 90), 60);
-        view.bonusText.Color = Ink;
+        view.bonusText = NumberLabel.Create(o, "BonusText", new Vector2(0, -110), new Vector2(250, 90), 60, Ink);
 
         var cover = PanelParts.Fill(o, "CardBack");
         view.buttonNoise = cover.AddComponent<CanvasGroup>();
@@ -132,7 +131,7 @@ public static class DailySetup
         var ad = PanelParts.Picture(right.GameObject, "AdIcon", new Vector2(-150, 0), new Vector2(70, 70), Color.White);
         ad.Texture = RewardArt.Advert();
         controller.rightButtonText = rightText;
-        foreach (var button in new[] { leftText, rightText }) button.Color = Color.White;
+        foreach (var label in new[] { leftText, rightText }) label.Color = Color.White;
     }
 
     private static void BuildDay(GameObject o)
@@ -143,11 +142,9 @@ public static class DailySetup
         background.Color = LockedColor;
         InterfaceArt.Panel(background, InterfaceArt.RoundShape);
         view.background = background;
-        view.dayText = PanelParts.Label(o, "DayText", new Vector2(0, 90), new Vector2(110, 50), 30);
-        view.dayText.Color = Ink.WithAlpha(0.7f);
+        view.dayText = NumberLabel.Create(o, "DayText", new Vector2(0, 90), new Vector2(110, 50), 30, Ink.WithAlpha(0.7f));
         view.bonusImage = PanelParts.Picture(o, "BonusImage", new Vector2(0, 10), new Vector2(84, 84), Color.White);
-        view.bonusText = PanelParts.Label(o, "BonusText", new Vector2(0, -72), new Vector2(118, 50), 32);
-        view.bonusText.Color = Ink;
+        view.bonusText = NumberLabel.Create(o, "BonusText", new Vector2(0, -72), new Vector2(118, 50), 32, Ink);
 
         var get = PanelParts.Fill(o, "ButtonGet");
         var frame = get.AddComponent<Image>();

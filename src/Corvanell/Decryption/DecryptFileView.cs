@@ -163,18 +163,7 @@ public sealed class DecryptFileView : Component
         update.SetTabBadge("rd", false);
     }
 
-    private void ShowClip(string clip, string other)
-    {
-        if (videoPlayer?.mediaPlayer is not { } media) return;
-        var playing = Path.GetFileName(media.VideoPath);
-        if (playing.Length == 0 || playing == other)
-        {
-            media.Loop = true;
-            videoPlayer.Stop();
-            videoPlayer.Play(Path.Combine(DataFolders.PackagedDataPath, clip));
-        }
-        else if (media.IsPaused && IsActiveAndEnabled) videoPlayer.Play();
-    }
+    private void ShowClip(string clip, string other) => StateClip.Show(videoPlayer, clip, other);
 
     private static string PriceLine(int price) =>
         AppServices.GetText("DEC_WITHCYBER1") + " " + price.ToString(CultureInfo.InvariantCulture) + " " + AppServices.GetText("DEC_WITHCYBER2");

@@ -4,45 +4,35 @@ using Corvanell.Daily;
 using Corvanell.Player;
 using Corvanell.Tests.Ads;
 using Corvanell.Tests.UI;
-using Corvanell.UI;
 using Engine;
-using Keelstone.Files;
 
 namespace Corvanell.Tests.Daily;
 
 [Collection("Global")]
 public sealed class DailyBonusTests : IDisposable
 {
+    private readonly AdvertUiHarness harness;
     private readonly UiHarness h;
     private readonly PlayerController player;
-    private readonly ScriptedAdService adverts = new();
+    private readonly ScriptedAdService adverts;
     private GameObject background = null!;
 
     public DailyBonusTests()
     {
-        Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
-        h = new UiHarness(root =>
+        harness = new AdvertUiHarness(root =>
         {
             var canvas = root.CreateChild("Canvas", rect: true);
             canvas.AddComponent<Engine.UI.Canvas>();
             background = canvas.CreateChild("StageBackground", rect: true);
             background.RectTransform!.StretchToParent();
-            AdsSetup.AddTo(root.CreateChild(AdsSetup.ObjectName, rect: true)).service = adverts;
         });
-        player = new PlayerController(null, "testpassphrase", h.Clock);
-        HudServices.PlayerView = () => player;
-        HudServices.PlayerUpdate = () => player;
+        (h, player, adverts) = (harness.Ui, harness.Player, harness.Adverts);
         DailySetup.RegisterTemplates(h.World);
     }
 
-    private DateTime Now => h.Clock.GetLocalNow().DateTime;
+    private DateTime Now => harness.Now;
 
-    public void Dispose()
-    {
-        h.Dispose();
-        HudServices.Reset();
-        Cipher.Reset();
-    }
+    public void Dispose() => harness.Dispose();
 
     private T Open<T>(string template) where T : Component
     {
@@ -52,12 +42,7 @@ public sealed class DailyBonusTests : IDisposable
         return view;
     }
 
-    private void CompleteAdvert(Action ask, AdZones? asZone = null)
-    {
-        h.Do(asZone is { } zone ? () => AdsController.Instance!.ShowRewardedAd(zone) : ask);
-        h.Do(() => adverts.Report("ready show complete dismiss"));
-        h.Step();
-    }
+    private void CompleteAdvert(Action ask) => harness.CompleteAdvert(ask);
 
     private int Amount(string type) => type switch
     {
@@ -172,7 +157,7 @@ public sealed class DailyBonusTests : IDisposable
         h.Do(() => adverts.Report("ready"));
         Assert.Equal(["DailyRandom"], adverts.ShownTags);
         h.Do(() => adverts.Report("show dismiss"));
-        CompleteAdvert(() => { }, zone);
+        harness.CompleteAdvert(zone);
 
         Assert.Equal(before + (paid ? card.randomValue : 0), Amount(card.dailyType));
         Assert.Equal(!paid, panel.IsAlive);

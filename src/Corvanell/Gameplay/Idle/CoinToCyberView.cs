@@ -145,19 +145,7 @@ public sealed class CoinToCyberView : Component
         }
     }
 
-    // The clip follows the conversion's state; the other state's clip, or none yet, makes way for it.
-    private void ShowClip(string clip, string other)
-    {
-        if (videoPlayer?.mediaPlayer is not { } media) return;
-        var playing = Path.GetFileName(media.VideoPath);
-        if (playing.Length == 0 || playing == other)
-        {
-            media.Loop = true;
-            videoPlayer.Stop();
-            videoPlayer.Play(Path.Combine(DataFolders.PackagedDataPath, clip));
-        }
-        else if (media.IsPaused) videoPlayer.Play();
-    }
+    private void ShowClip(string clip, string other) => StateClip.Show(videoPlayer, clip, other);
 
     /// <summary>
     /// Moves the produced cyber into the player's cyber; with none waiting and no cooldown, asks for the

@@ -48,17 +48,16 @@ public static class NoSenseOfferSetup
         var rim = PanelParts.Picture(panel, "Rim", new Vector2(0, PanelSize.Y / 2 - 30), new Vector2(PanelSize.X - 200, 8), SenseColor);
         InterfaceArt.Panel(rim, InterfaceArt.PillShape);
 
-        view.TitleText = PanelParts.Label(panel, "TitleText", new Vector2(0, 470), new Vector2(720, 120), 66);
+        view.TitleText = PanelParts.Label(panel, "TitleText", new Vector2(0, 470), new Vector2(600, 120), 66);
         view.TitleText.Color = SenseColor;
 
         var gauge = PanelParts.Picture(panel, "SenseGauge", new Vector2(0, 270), new Vector2(230, 230), SenseColor.WithAlpha(0.25f));
         gauge.Texture = HudShapes.Ring(0.12f);
         var icon = PanelParts.Picture(panel, "SenseIcon", new Vector2(0, 270), new Vector2(150, 150), Color.White.WithAlpha(0.6f));
         InterfaceArt.ShowIcon(icon, InterfaceArt.Sense);
-        PanelParts.Label(panel, "SenseZero", new Vector2(0, 130), new Vector2(300, 70), 48, content: "0").Color = Dim;
+        NumberLabel.Create(panel, "SenseZero", new Vector2(0, 130), new Vector2(300, 70), 48, Dim, "0");
 
-        view.RemainingValueText = PanelParts.Label(panel, "RemainingValueText", new Vector2(0, 20), new Vector2(700, 130), 104);
-        view.RemainingValueText.Color = Ink;
+        view.RemainingValueText = NumberLabel.Create(panel, "RemainingValueText", new Vector2(0, 20), new Vector2(700, 130), 104, Ink);
 
         PanelParts.Picture(panel, "Divider", new Vector2(0, -90), new Vector2(740, 3), Dim.WithAlpha(0.35f));
         view.AdTitleText = PanelParts.Label(panel, "AdTitleText", new Vector2(0, -160), new Vector2(760, 90), 50);
@@ -68,15 +67,14 @@ public static class NoSenseOfferSetup
         view.AdDescText.Wrapping = true;
 
         var buttonSize = new Vector2(640, 140);
-        var button = PanelParts.Button(panel, AdButtonName, new Vector2(0, -430), buttonSize, view.ShowRewardedAd, out var buttonText, 44, SenseColor);
+        var button = PanelParts.Button(panel, AdButtonName, new Vector2(0, -430), buttonSize, view.ShowRewardedAd, out var buttonText, 40, SenseColor);
         InterfaceArt.Panel(button.GameObject.GetComponent<Image>()!, InterfaceArt.ButtonShape);
         var adIcon = PanelParts.Picture(button.GameObject, "AdIcon", new Vector2(-250, 0), new Vector2(80, 80), Color.White);
         adIcon.Texture = RewardArt.Advert();
-        buttonText.RectTransform.SizeDelta = new Vector2(400, 120);
-        buttonText.RectTransform.AnchoredPosition = new Vector2(10, 0);
+        buttonText.RectTransform.SizeDelta = new Vector2(380, 120);
+        buttonText.RectTransform.AnchoredPosition = new Vector2(-5, 0);
         view.AdButtonText = buttonText;
-        var reward = PanelParts.Label(button.GameObject, "AdReward", new Vector2(250, 0), new Vector2(110, 80), 40, content: "+" + NoSenseOfferView.AdvertSense);
-        reward.Color = Color.White;
+        NumberLabel.Create(button.GameObject, "AdReward", new Vector2(250, 0), new Vector2(110, 80), 40, Color.White, "+" + NoSenseOfferView.AdvertSense);
 
         var info = PanelParts.Button(panel, InfoButtonName, new Vector2(350, 490), new Vector2(90, 90), view.ClickInfoButton, out var infoText, 54);
         infoText.GameObject.SetActive(false);

@@ -42,8 +42,11 @@ public sealed class ProduceSenseView : Component
     public IBackend? backend;
     public AdsController? adsController;
 
-    /// <summary>Whether a social sign-in can be made; the desktop has none unless a test identity provider is set up.</summary>
-    public Func<bool> SocialSignInAvailable { get; set; } = () => false;
+    /// <summary>
+    /// Whether a social sign-in can be made: on the desktop only through the backend service's test identity
+    /// provider, when the settings name a test identity.
+    /// </summary>
+    public Func<bool> SocialSignInAvailable { get; set; } = () => Corvanell.App.AppSettings.Current.BackendTestIdentity.Length > 0;
 
     private string? shownAvatar;
 
@@ -70,7 +73,7 @@ public sealed class ProduceSenseView : Component
     protected override void Start()
     {
         if (collectButtonText != null) collectButtonText.Content = AppServices.GetText("COLLECT");
-        fbButton?.SetActive(SocialSignInAvailable() && string.IsNullOrEmpty(playerUpdate?.LoadLocalProfile().FacebookId));
+        fbButton?.SetActive(backend != null && SocialSignInAvailable() && string.IsNullOrEmpty(playerUpdate?.LoadLocalProfile().FacebookId));
     }
 
     protected override void OnEnable()

@@ -4,45 +4,32 @@ using Corvanell.Gameplay.Stages;
 using Corvanell.Player;
 using Corvanell.Tests.Ads;
 using Corvanell.Tests.UI;
-using Corvanell.UI;
 using Engine;
-using Keelstone.Files;
 
 namespace Corvanell.Tests.Gameplay.Idle;
 
 [Collection("Global")]
 public sealed class NoSenseOfferTests : IDisposable
 {
+    private readonly AdvertUiHarness harness;
     private readonly UiHarness h;
     private readonly PlayerController player;
-    private readonly ScriptedAdService adverts = new();
+    private readonly ScriptedAdService adverts;
     private StageControllerFactory factory = null!;
 
     public NoSenseOfferTests()
     {
-        Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
-        h = new UiHarness(root =>
-        {
-            AdsSetup.AddTo(root.CreateChild(AdsSetup.ObjectName, rect: true)).service = adverts;
-            factory = StageHostSetup.AddTo(root.CreateChild(StageHostSetup.ObjectName, rect: true));
-        });
-        player = new PlayerController(null, "testpassphrase", h.Clock);
-        HudServices.PlayerView = () => player;
-        HudServices.PlayerUpdate = () => player;
+        harness = new AdvertUiHarness(root => factory = StageHostSetup.AddTo(root.CreateChild(StageHostSetup.ObjectName, rect: true)));
+        (h, player, adverts) = (harness.Ui, harness.Player, harness.Adverts);
         player.RequestSenseUpdate(0);
         player.RequestSenseIsActive(false);
     }
 
-    private DateTime Now => h.Clock.GetLocalNow().DateTime;
+    private DateTime Now => harness.Now;
 
     private GameObject? Offer => h.World.Find(NoSenseOfferView.ObjectName);
 
-    public void Dispose()
-    {
-        h.Dispose();
-        HudServices.Reset();
-        Cipher.Reset();
-    }
+    public void Dispose() => harness.Dispose();
 
     private NoSenseOfferView Present()
     {
@@ -53,12 +40,7 @@ public sealed class NoSenseOfferTests : IDisposable
         return Offer!.GetComponent<NoSenseOfferView>()!;
     }
 
-    private void CompleteAdvert(AdZones zone)
-    {
-        h.Do(() => AdsController.Instance!.ShowRewardedAd(zone));
-        h.Do(() => adverts.Report("ready show complete dismiss"));
-        h.Step();
-    }
+    private void CompleteAdvert(AdZones zone) => harness.CompleteAdvert(zone);
 
     [Theory]
     [InlineData(3, 3600)]

@@ -6,24 +6,24 @@ using Corvanell.Tests.Ads;
 using Corvanell.Tests.UI;
 using Engine;
 using Engine.Storage;
-using Keelstone.Files;
 
 namespace Corvanell.Tests.Gameplay.Idle;
 
 [Collection("Global")]
 public sealed class ProductionPanelsTests : IDisposable
 {
+    private readonly AdvertUiHarness harness;
     private readonly UiHarness h;
     private readonly PlayerController player;
     private readonly CoinToCyberView kernel;
     private readonly ProduceSenseView sense;
     private readonly DecryptFileView decrypt;
-    private readonly ScriptedAdService adverts = new();
+    private readonly ScriptedAdService adverts;
 
     public ProductionPanelsTests()
     {
         GameObject? page = null;
-        h = new UiHarness(r =>
+        harness = new AdvertUiHarness(r =>
         {
             var canvas = r.CreateChild("MainCanvas", rect: true);
             canvas.AddComponent<Engine.UI.Canvas>();
@@ -34,10 +34,8 @@ public sealed class ProductionPanelsTests : IDisposable
             rect.OffsetMin = new System.Numerics.Vector2(0, 220);
             rect.OffsetMax = new System.Numerics.Vector2(0, -180);
             page.SetActive(false);
-            AdsSetup.AddTo(r.CreateChild(AdsSetup.ObjectName, rect: true)).service = adverts;
         });
-        Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
-        player = new PlayerController(null, "testpassphrase", h.Clock);
+        (h, player, adverts) = (harness.Ui, harness.Player, harness.Adverts);
         player.RequestSenseUpdate(20);
         player.RequestCyberSourceUpdate(0);
         (decrypt, kernel, sense) = ProductionSetup.BuildPage(page!);
@@ -47,13 +45,9 @@ public sealed class ProductionPanelsTests : IDisposable
         h.Step();
     }
 
-    private DateTime Now => h.Clock.GetLocalNow().DateTime;
+    private DateTime Now => harness.Now;
 
-    public void Dispose()
-    {
-        h.Dispose();
-        Cipher.Reset();
-    }
+    public void Dispose() => harness.Dispose();
 
     [Fact]
     public void The_kernel_collect_moves_the_produced_cyber()
@@ -105,12 +99,7 @@ public sealed class ProductionPanelsTests : IDisposable
         Assert.Contains(waiting == 0 ? "FX_DISABLED_BUTTON" : "FX_COLLECT_SENSE", h.PlayingEffects);
     }
 
-    private void CompleteAdvert(AdZones zone)
-    {
-        h.Do(() => AdsController.Instance!.ShowRewardedAd(zone));
-        h.Do(() => adverts.Report("ready show complete dismiss"));
-        h.Step();
-    }
+    private void CompleteAdvert(AdZones zone) => harness.CompleteAdvert(zone);
 
     [Theory]
     [InlineData(AdZones.CollectCyber, 5, 3)]
