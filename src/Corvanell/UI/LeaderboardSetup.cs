@@ -60,7 +60,7 @@ public static class LeaderboardSetup
         view.nameText = Label(Child(card, "NameText"), 52, TextAnchor.LowerLeft, Ink);
         Stretch(view.nameText.RectTransform, new Vector2(0, 0.55f), Vector2.One, new Vector2(270, 0), new Vector2(-30, -30));
         view.nameText.Wrapping = false;
-        view.rankText = Label(Child(card, "RankText"), 72, TextAnchor.UpperLeft, Accent);
+        view.rankText = Number(Child(card, "RankText"), 72, TextAnchor.UpperLeft, Accent);
         Stretch(view.rankText.RectTransform, new Vector2(0, 0.12f), new Vector2(1, 0.55f), new Vector2(270, 0), new Vector2(-30, -8));
         view.rankText.Wrapping = false;
         view.statusText = Label(Child(card, "StatusText"), 36, TextAnchor.MiddleLeft, Dim);
@@ -68,10 +68,10 @@ public static class LeaderboardSetup
         view.statusText.GameObject.SetActive(false);
 
         var buttons = Band(page, "LeaderboardButtons", TitleHeight + CardHeight + 14, ButtonsHeight - 14);
-        var gc = LinkButton(buttons, "GameServicesButton", 0, 0.58f, GameServicesIcon, out view.facebookText!);
+        var gc = LinkButton(buttons, "GameServicesButton", 0, 0.56f, GameServicesIcon, out view.facebookText!);
         view.gcImage = gc.icon;
         gc.button.Clicked += view.openGameCenter;
-        var privacy = LinkButton(buttons, "PrivacyButton", 0.6f, 1, PrivacyIcon, out view.privacyText!);
+        var privacy = LinkButton(buttons, "PrivacyButton", 0.58f, 1, PrivacyIcon, out view.privacyText!);
         privacy.button.Clicked += view.pressPrivacy;
 
         var top = TitleHeight + CardHeight + ButtonsHeight + 10;
@@ -124,7 +124,7 @@ public static class LeaderboardSetup
         Stretch(back.RectTransform!, Vector2.Zero, Vector2.One, new Vector2(0, 4), new Vector2(0, -4));
         view.backgroundImage = InterfaceArt.Panel(Plain(back, RowColor), InterfaceArt.RoundShape);
 
-        view.rankText = Label(Child(row, "RankText"), 44, TextAnchor.MiddleCenter, Accent);
+        view.rankText = Number(Child(row, "RankText"), 44, TextAnchor.MiddleCenter, Accent);
         Stretch(view.rankText.RectTransform, Vector2.Zero, new Vector2(0, 1), new Vector2(8, 0), new Vector2(110, 0));
 
         var avatarBack = Box(row, "AvatarFrame", Vector2.Zero, new Vector2(100, 100));
@@ -146,7 +146,7 @@ public static class LeaderboardSetup
         Stretch(view.nameText.RectTransform, Vector2.Zero, Vector2.One, new Vector2(330, 0), new Vector2(-210, 0));
         view.nameText.Wrapping = false;
         view.nameText.RichText = false;
-        view.pointText = Label(Child(row, "PointText"), 44, TextAnchor.MiddleRight, Ink);
+        view.pointText = Number(Child(row, "PointText"), 44, TextAnchor.MiddleRight, Ink);
         Stretch(view.pointText.RectTransform, new Vector2(1, 0), Vector2.One, new Vector2(-200, 0), new Vector2(-24, 0));
         view.pointText.Wrapping = false;
     }
@@ -173,6 +173,21 @@ public static class LeaderboardSetup
         Stretch(label.RectTransform, Vector2.Zero, Vector2.One, new Vector2(110, 6), new Vector2(-16, -6));
         label.Wrapping = true;
         return (button, iconImage);
+    }
+
+    /// <summary>
+    /// A text of digits and signs ("#12 - 3400"): left to right in every language, so it has no language font
+    /// view (the interface font has the digits).
+    /// </summary>
+    private static Text Number(GameObject o, float size, TextAnchor alignment, Color color)
+    {
+        var text = o.AddComponent<Text>();
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.Wrapping = false;
+        text.RaycastTarget = false;
+        return text;
     }
 
     private static GameObject Child(GameObject parent, string name) => parent.CreateChild(name, rect: true);

@@ -52,6 +52,7 @@ public sealed class LeaderboardView : Component
     public Func<string, Task<bool>> OpenBrowser { get; set; } = SystemBrowser.Open;
 
     private bool created;
+    private bool fitted;
     private int refreshes;
 
     protected override void Start()
@@ -70,6 +71,15 @@ public sealed class LeaderboardView : Component
             Preferences.SetString(TutorialType, TutorialDone);
         }
         RefreshLeaderboard();
+    }
+
+    // Once the labels' language views have set their fonts and direction (their own first frame), so the
+    // fit is measured as the text is drawn.
+    protected override void LateUpdate()
+    {
+        if (fitted) return;
+        fitted = true;
+        foreach (var label in new[] { facebookText, privacyText, leaderboardText }) ShrinkToFit(label);
     }
 
     protected override void OnEnable()
@@ -139,6 +149,20 @@ public sealed class LeaderboardView : Component
         if (row.pointText != null) row.pointText.Content = entry.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (row.backgroundImage != null) row.backgroundImage.Color = row.backgroundImage.Color.WithAlpha(backgroundColor ? TransparentRow : ShadedRow);
         backgroundColor = !backgroundColor;
+    }
+
+    /// <summary>
+    /// Makes a label's font smaller until its text fits its box without a word broken across lines (a text
+    /// without spaces may take two lines): the button labels are long in some languages.
+    /// </summary>
+    public static void ShrinkToFit(Text? label, float smallest = 22)
+    {
+        if (label?.RectTransform is not { } rect || label.Content.Length == 0) return;
+        var words = label.Content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).Length;
+        var maxLines = words > 1 ? words : 2;
+        while (label.FontSize > smallest
+               && (label.PreferredHeight > rect.Rect.Height || label.LineCount > maxLines || label.PreferredWidth > rect.Rect.Width + 0.5f))
+            label.FontSize -= 2;
     }
 
     // A request that throws is a fault of the page, not of the backend: it is logged, never lost.
