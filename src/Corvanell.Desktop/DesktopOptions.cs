@@ -29,6 +29,8 @@ public sealed class DesktopOptions
           --press X,Y@FRAME, --move X,Y@FRAME, --release X,Y@FRAME
                                    press, move the pointer or release at X,Y on frame FRAME, for
                                    holds and strokes (repeatable)
+          --key KEY@FROM-TO        hold the key KEY (a letter, a digit, Up, Down, Left, Right...)
+                                   from frame FROM until frame TO (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
           --packaged-data DIR      read the game's packaged data from DIR
                                    (default: the data folder beside the program)
@@ -58,6 +60,7 @@ public sealed class DesktopOptions
     private readonly List<(long Frame, string Name)> taps = new();
     private readonly List<ScriptedPinch> pinches = new();
     private readonly List<(string Kind, ScriptedClick Step)> pointer = new();
+    private readonly List<(Engine.Input.Key Key, long From, long To)> heldKeys = new();
 
     private DesktopOptions() { }
 
@@ -73,9 +76,11 @@ public sealed class DesktopOptions
     /// True when input or pictures are placed by frame (or the run is cut after a number of frames): the game
     /// clock then steps a fixed 1/60 s a frame.
     /// </summary>
-    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0 || pinches.Count > 0 || pointer.Count > 0;
+    public bool Scripted => Frames != null || clicks.Count > 0 || taps.Count > 0 || typing.Count > 0 || shots.Count > 0 || pinches.Count > 0 || pointer.Count > 0 || heldKeys.Count > 0;
     /// <summary>Presses, moves and releases of the pointer ("--press", "--move", "--release"), each on its frame.</summary>
     public IReadOnlyList<(string Kind, ScriptedClick Step)> PointerSteps => pointer;
+    /// <summary>Keys held during the run, each from its first frame until its last.</summary>
+    public IReadOnlyList<(Engine.Input.Key Key, long From, long To)> HeldKeys => heldKeys;
     /// <summary>Pictures to write during the run, each after its frame.</summary>
     public IReadOnlyList<(long Frame, string Path)> Screenshots => shots;
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
@@ -112,7 +117,7 @@ public sealed class DesktopOptions
                 case "--headless":
                     options.Headless = true;
                     continue;
-                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch" or "--press" or "--move" or "--release":
+                case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch" or "--press" or "--move" or "--release" or "--key":
                     break;
                 default:
                     options.errors.Add(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
@@ -129,7 +134,7 @@ public sealed class DesktopOptions
                     continue;
                 }
             }
-            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap" or "--pinch" or "--press" or "--move" or "--release") && !seen.Add(name))
+            if (name is not ("--click" or "--screenshot-at" or "--type" or "--tap" or "--pinch" or "--press" or "--move" or "--release" or "--key") && !seen.Add(name))
             {
                 options.errors.Add($"{name} is given more than once");
                 continue;
@@ -183,6 +188,10 @@ public sealed class DesktopOptions
                     taps.Add((tapFrame, value[..tapAt]));
                 else errors.Add($"--tap expects NAME@FRAME (frames from 1), got '{value}'");
                 break;
+            case "--key":
+                if (TryParseKey(value, out var held)) heldKeys.Add(held);
+                else errors.Add($"--key expects KEY@FROM-TO (a key name, frames from 1, FROM before TO), got '{value}'");
+                break;
             case "--frame-times":
                 if (long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var from) && from >= 1) FrameTimesFrom = from;
                 else errors.Add($"--frame-times expects a whole number of at least 1, got '{value}'");
@@ -228,6 +237,21 @@ public sealed class DesktopOptions
         }
         if (FrameTimesFrom is { } first && Frames is { } stop && first > stop)
             errors.Add($"--frame-times from frame {first} comes after the last frame ({stop})");
+    }
+
+    private static bool TryParseKey(string text, out (Engine.Input.Key Key, long From, long To) held)
+    {
+        held = default;
+        var at = text.LastIndexOf('@');
+        var dash = text.LastIndexOf('-');
+        if (at <= 0 || dash < at) return false;
+        if (!Enum.TryParse<Engine.Input.Key>(text[..at], ignoreCase: true, out var key) || key == Engine.Input.Key.None
+            || !Enum.IsDefined(key) || int.TryParse(text[..at], out _)) return false;
+        if (!long.TryParse(text[(at + 1)..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+            || !long.TryParse(text[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var to)
+            || from < 1 || to <= from) return false;
+        held = (key, from, to);
+        return true;
     }
 
     private static bool TryParseClick(string text, out ScriptedClick click)

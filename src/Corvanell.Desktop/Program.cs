@@ -78,6 +78,7 @@ internal static class Program
         foreach (var (frame, text) in options.Typing) host.Script.Type(frame, text);
         foreach (var (frame, name) in options.Taps) host.Script.Tap(frame, name);
         foreach (var pinch in options.Pinches) pinch.AddTo(host.Script);
+        foreach (var (key, from, to) in options.HeldKeys) host.Script.HoldKeyBetween(from, to, key);
         using var notifier = new FreedesktopNotifier(iconAddress: DesktopIcons.Address);
         using var notifications = new DesktopNotificationService(host.World.Time.Clock, notifier);
         NotificationController.DevicePlatform = notifications;

@@ -258,7 +258,11 @@ public sealed class World
             Context.Drain();
             Scenes.Step();
             Lifecycle.RunStarts();
-            for (var steps = Time.TakeFixedSteps(); steps > 0; steps--) Lifecycle.RunFixedUpdate();
+            for (var steps = Time.TakeFixedSteps(); steps > 0; steps--)
+            {
+                Lifecycle.RunFixedUpdate();
+                Space3D.StepBodies(Timing.GameTime.FixedDeltaTime);
+            }
             BeforeUpdate?.Invoke();
             Lifecycle.RunUpdate();
             Routines.StepAfterUpdate();

@@ -19,8 +19,9 @@ public sealed class InputScript
     private readonly List<(long Frame, string Text)> typing = new();
     private readonly List<KeyStep> keys = new();
     private readonly List<(long Frame, string Name)> taps = new();
+    private readonly List<(long From, long To, Key Key)> holds = new();
 
-    public bool IsEmpty => steps.Count == 0 && typing.Count == 0 && keys.Count == 0 && taps.Count == 0;
+    public bool IsEmpty => steps.Count == 0 && typing.Count == 0 && keys.Count == 0 && taps.Count == 0 && holds.Count == 0;
 
     /// <summary>Presses at <paramref name="position"/> on frame <paramref name="frame"/> and releases on the next.</summary>
     public InputScript Click(long frame, Vector2 position) => Press(frame, position).Release(frame + 1, position);
@@ -72,6 +73,13 @@ public sealed class InputScript
         return this;
     }
 
+    /// <summary>Holds <paramref name="key"/> down from frame <paramref name="from"/> and lets go on frame <paramref name="to"/>.</summary>
+    public InputScript HoldKeyBetween(long from, long to, Key key)
+    {
+        holds.Add((from, Math.Max(from + 1, to), key));
+        return this;
+    }
+
     private InputScript Add(Step step)
     {
         steps.Add(step);
@@ -104,5 +112,8 @@ public sealed class InputScript
             input.SetKey(step.Key, step.Held);
             if (step.Held) input.PressEditKey(step.Key);
         }
+        // Held on every frame of the range, over the keyboard's own state, which the backend reads each frame.
+        foreach (var (from, to, key) in holds)
+            if (frame >= from && frame <= to) input.SetKey(key, frame < to);
     }
 }

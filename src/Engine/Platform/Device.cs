@@ -21,6 +21,9 @@ public static class Device
     public static string DeviceModel { get; set; } = "";
     public static string DeviceUniqueIdentifier { get; set; } = "";
 
+    /// <summary>What the device answers when the game asks whether it can run augmented reality.</summary>
+    public static AR.ARAvailability ARAvailability { get; set; }
+
     /// <summary>Free bytes on the disk that holds the persistent data; the host answers from the file system.</summary>
     public static Func<long> FreeDiskSpaceBytes { get; set; } = () => long.MaxValue;
 
@@ -54,6 +57,7 @@ public static class Device
         SleepTimeout = 0;
         DeviceModel = "Desktop";
         DeviceUniqueIdentifier = "";
+        ARAvailability = AR.ARAvailability.Supported;
         FreeDiskSpaceBytes = () => long.MaxValue;
         HasFocus = true;
         FocusChanged = null;

@@ -12,6 +12,7 @@ public sealed class Space3D
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
     private readonly List<Camera> ordered = new();
 
     /// <summary>Light that reaches every lit surface from all sides.</summary>
@@ -49,6 +50,14 @@ public sealed class Space3D
     internal void Remove(Light light) => lights.Remove(light);
     internal void Add(Collider collider) => AddOnce(colliders, collider);
     internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Add(Rigidbody body) => AddOnce(bodies, body);
+    internal void Remove(Rigidbody body) => bodies.Remove(body);
+
+    /// <summary>Moves every enabled rigid body by one fixed step, after the components' fixed updates.</summary>
+    internal void StepBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++) bodies[i].Step(dt, colliders);
+    }
 
     private static void AddOnce<T>(List<T> list, T item)
     {

@@ -22,6 +22,9 @@ public sealed class Canvas : Component, IDrawSource
 
     public int SortOrder { get; set; }
 
+    /// <summary>The display the canvas shows on; only display 0 is the window, so any other hides it and its taps.</summary>
+    public int TargetDisplay { get; set; }
+
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
@@ -82,14 +85,14 @@ public sealed class Canvas : Component, IDrawSource
 
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
-        if (!IsRootCanvas) return;
+        if (!IsRootCanvas || TargetDisplay != 0) return;
         DrawNode(GameObject, list, View(screenWidth, screenHeight), isRoot: true, clip: null, alpha: 1);
     }
 
     /// <summary>The topmost raycast target under <paramref name="screenPoint"/>: the last one in drawing order.</summary>
     internal Graphic? Raycast(Vector2 screenPoint)
     {
-        if (!IsRootCanvas) return null;
+        if (!IsRootCanvas || TargetDisplay != 0) return null;
         Graphic? hit = null;
         HitNode(GameObject, screenPoint, View(World.ScreenWidth, World.ScreenHeight), isRoot: true, clip: null, ref hit);
         return hit;

@@ -14,7 +14,7 @@ namespace Corvanell.Gameplay.Stages;
 /// </summary>
 public static class StageTemplates
 {
-    public const string Fly = "Fly";
+    public const string Fly = "FlyPuzzle";
     public const string CCTV = "CCTV";
     public const string Noise = "Noise";
     public const string Rec = "Rec";
@@ -24,7 +24,7 @@ public static class StageTemplates
     /// <summary>Keyed by the record's run-time type, not by its StageType value.</summary>
     public static IReadOnlyList<(Type Record, string Template, Action<GameObject>? Build)> Kinds { get; } =
     [
-        (typeof(FlyStageData), Fly, null),
+        (typeof(FlyStageData), Fly, FlyStageSetup.Build),
         (typeof(CCTVStageData), CCTV, CCTVStageSetup.Build),
         (typeof(NoiseStageData), Noise, NoiseStageSetup.Build),
         (typeof(RecStageData), Rec, RecStageSetup.Build),

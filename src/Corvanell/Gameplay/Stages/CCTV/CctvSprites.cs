@@ -86,7 +86,7 @@ internal static class CctvSprites
     }
 
     /// <summary>Fills a texture of <paramref name="colour"/> whose alpha is <paramref name="coverage"/> (0..1 of the width and height, y down), 4 samples a pixel.</summary>
-    private static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage)
+    internal static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage)
     {
         var pixels = new byte[width * height * 4];
         var (r, g, b) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255));
@@ -105,32 +105,32 @@ internal static class CctvSprites
         return new Texture(width, height, pixels) { Name = "cctv" };
     }
 
-    private static float Box(float x, float y, float left, float top, float right, float bottom) =>
+    internal static float Box(float x, float y, float left, float top, float right, float bottom) =>
         x >= left && x <= right && y >= top && y <= bottom ? 1 : 0;
 
-    private static float RoundedBox(float x, float y, float left, float top, float right, float bottom, float radius)
+    internal static float RoundedBox(float x, float y, float left, float top, float right, float bottom, float radius)
     {
         var cx = Math.Clamp(x, left + radius, right - radius);
         var cy = Math.Clamp(y, top + radius, bottom - radius);
         return (x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius ? 1 : 0;
     }
 
-    private static float Circle(float x, float y, float cx, float cy, float radius) =>
+    internal static float Circle(float x, float y, float cx, float cy, float radius) =>
         (x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius ? 1 : 0;
 
-    private static float Ellipse(float x, float y, float cx, float cy, float rx, float ry) =>
+    internal static float Ellipse(float x, float y, float cx, float cy, float rx, float ry) =>
         (x - cx) * (x - cx) / (rx * rx) + (y - cy) * (y - cy) / (ry * ry) <= 1 ? 1 : 0;
 
-    private static float Ring(float x, float y, float cx, float cy, float radius, float width)
+    internal static float Ring(float x, float y, float cx, float cy, float radius, float width)
     {
         var d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
         return MathF.Abs(d - radius) <= width / 2 ? 1 : 0;
     }
 
-    private static float Diamond(float x, float y, float cx, float cy, float rx, float ry) =>
+    internal static float Diamond(float x, float y, float cx, float cy, float rx, float ry) =>
         MathF.Abs(x - cx) / rx + MathF.Abs(y - cy) / ry <= 1 ? 1 : 0;
 
-    private static float Segment(float x, float y, Vector2 a, Vector2 b, float width)
+    internal static float Segment(float x, float y, Vector2 a, Vector2 b, float width)
     {
         var p = new Vector2(x, y);
         var ab = b - a;
@@ -138,7 +138,7 @@ internal static class CctvSprites
         return Vector2.Distance(p, a + ab * t) <= width ? 1 : 0;
     }
 
-    private static float Triangle(float x, float y, Vector2 a, Vector2 b, Vector2 c)
+    internal static float Triangle(float x, float y, Vector2 a, Vector2 b, Vector2 c)
     {
         static float Side(Vector2 p, Vector2 q, Vector2 r) => (p.X - r.X) * (q.Y - r.Y) - (q.X - r.X) * (p.Y - r.Y);
         var p = new Vector2(x, y);
