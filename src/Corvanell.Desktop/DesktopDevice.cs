@@ -24,6 +24,7 @@ public static class DesktopDevice
         }
 
         Device.Platform = PlatformSetting(settings);
+        Device.ARAvailability = ARSetting(settings);
         Device.SystemLanguage = LocaleLanguage.FromEnvironment(environment);
         Device.SystemMemoryMegabytes = SystemMemoryMegabytes();
         Device.DeviceModel = "Desktop";
@@ -40,6 +41,20 @@ public static class DesktopDevice
         if (Enum.TryParse<RuntimePlatform>(text, ignoreCase: true, out var platform) && Enum.IsDefined(platform)) return platform;
         EngineConsole.LogWarning($"Settings: Device.Platform '{text}' is not a known platform; playing the Android build");
         return RuntimePlatform.Android;
+    }
+
+    /// <summary>
+    /// What the simulated augmented reality answers the availability check: the "AR" of the "Device" section
+    /// ("Supported", "Unsupported" or "NeedsInstall"), supported when not set.
+    /// </summary>
+    public static Engine.AR.ARAvailability ARSetting(DesktopSettings settings)
+    {
+        var text = settings.GetString("Device", "AR");
+        if (text == null) return Engine.AR.ARAvailability.Supported;
+        if (Enum.TryParse<Engine.AR.ARAvailability>(text, ignoreCase: true, out var answer) && Enum.IsDefined(answer) && !int.TryParse(text, out _))
+            return answer;
+        EngineConsole.LogWarning($"Settings: Device.AR '{text}' is not Supported, Unsupported or NeedsInstall; augmented reality is supported");
+        return Engine.AR.ARAvailability.Supported;
     }
 
     /// <summary>Installed memory from /proc/meminfo, else what the runtime may use.</summary>

@@ -28,6 +28,7 @@ public class DesktopOptionsTests
             "--screenshot-at", "30:shots/a.png", "--screenshot-at=45:b:c.png", "--frame-times", "20",
             "--type", "Ines@12", "--type=a@b@13", "--tap", "PuzzlePin-cctv-1@40", "--tap=Play Button@41",
             "--pinch", "300,480:420.5,480@40",
+            "--key", "Up@50-80", "--key=w@81-90",
         ]);
         Assert.Empty(o.Errors);
         Assert.Equal(60, o.Frames);
@@ -41,6 +42,7 @@ public class DesktopOptionsTests
         Assert.Equal([(12L, "Ines"), (13L, "a@b")], o.Typing);
         Assert.Equal([(40L, "PuzzlePin-cctv-1"), (41L, "Play Button")], o.Taps);
         Assert.Equal([new ScriptedPinch(new Vector2(300, 480), new Vector2(420.5f, 480), 40)], o.Pinches);
+        Assert.Equal([(Engine.Input.Key.Up, 50L, 80L), (Engine.Input.Key.W, 81L, 90L)], o.HeldKeys);
     }
 
     [Theory]
@@ -51,6 +53,7 @@ public class DesktopOptionsTests
     [InlineData("--click|1,2@3", true)]
     [InlineData("--tap|Pin@3", true)]
     [InlineData("--type|a@3", true)]
+    [InlineData("--key|W@3-9", true)]
     [InlineData("--screenshot-at|3:a.png", true)]
     [InlineData("--pinch|1,2:3,4@3", true)]
     public void InputOrPicturesPlacedByFrameMakeTheRunScripted(string args, bool scripted) =>
@@ -102,6 +105,9 @@ public class DesktopOptionsTests
     [InlineData("--type|Ines", "--type expects TEXT@FRAME (frames from 1), got 'Ines'")]
     [InlineData("--type|@5", "--type expects TEXT@FRAME (frames from 1), got '@5'")]
     [InlineData("--frames|10|--type|a@11", "--type on frame 11 comes after the last frame (10)")]
+    [InlineData("--key|W@9-3", "--key expects KEY@FROM-TO (a key name, frames from 1, FROM before TO), got 'W@9-3'")]
+    [InlineData("--key|Nope@1-3", "--key expects KEY@FROM-TO (a key name, frames from 1, FROM before TO), got 'Nope@1-3'")]
+    [InlineData("--key|5@1-3", "--key expects KEY@FROM-TO (a key name, frames from 1, FROM before TO), got '5@1-3'")]
     [InlineData("--tap|Pin", "--tap expects NAME@FRAME (frames from 1), got 'Pin'")]
     [InlineData("--tap|@4", "--tap expects NAME@FRAME (frames from 1), got '@4'")]
     [InlineData("--tap|Pin@0", "--tap expects NAME@FRAME (frames from 1), got 'Pin@0'")]

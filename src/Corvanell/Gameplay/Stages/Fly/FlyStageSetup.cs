@@ -84,6 +84,7 @@ public static class FlyStageSetup
         crosshair.Texture = FlySprites.Crosshair();
         var view = crosshair.AddComponent<FlyCrosshairView>();
         view.image = crosshair;
+        view.flyStageController = stage;
         stage.flyCroshairView = view;
 
         var bar = PanelParts.Picture(video, "TimeBar", Vector2.Zero, new Vector2(900, 26), new Color(1, 1, 1, 0.18f));

@@ -41,6 +41,7 @@ public sealed class FlyHarness : IDisposable
     public readonly List<PlayResult> Assists = new();
     public readonly List<Corvanell.Gameplay.Flow.Events.Event> Finished = new();
     public readonly List<string> Effects = new();
+    public readonly List<Exception> Failures = new();
     private readonly string folder = Directory.CreateTempSubdirectory("corvanell-fly").FullName;
 
     public FlyHarness(float targetAhead = 3f, bool signPoints = true)
@@ -50,6 +51,7 @@ public sealed class FlyHarness : IDisposable
         AppServices.Texts = key => "[" + key + "]";
         TestRoot.WriteChapters("""{ "Stages": [], "Triggers": [], "Rules": [] }""", "flyphrase");
         Host = new HeadlessHost(Clock, Clock.Advance, 540, 960) { FrameTime = TimeSpan.FromSeconds(0.02) };
+        World.UnhandledException += (e, _) => Failures.Add(e);
         TestRoot.RegisterScenes(World, ctx => ctx.CreateObject("Main").AddComponent<FinishableScene>().Id = Scene.Main);
         GameScenes.Start(World);
         Host.Step(4);
@@ -120,7 +122,7 @@ public sealed class FlyHarness : IDisposable
 
     /// <summary>
     /// The scene of the package: a floor, a back wall, the target straight ahead of the drone's start at the
-    /// drone's height, an "Obje3" box beside the way, and four sign spots.
+    /// drone's height, an "Obje3" box 0.8 m to its right, and four sign spots.
     /// </summary>
     private static AssetPackage MakePackage(float targetAhead, bool signPoints)
     {
@@ -134,7 +136,7 @@ public sealed class FlyHarness : IDisposable
         var children = new JsonArray(
             Box("Floor", null, new Vector3(0, -0.05f, 0), new Vector3(20, 0.1f, 20)),
             Box("Target", "Obje", new Vector3(0, DroneStart.Y, targetZ), new Vector3(0.5f, 0.5f, 0.5f)),
-            Box("Hint", "Obje3", new Vector3(3, DroneStart.Y, DroneStart.Z), new Vector3(0.5f, 0.5f, 0.5f)));
+            Box("Hint", "Obje3", new Vector3(1.05f, DroneStart.Y, DroneStart.Z), new Vector3(0.5f, 0.5f, 0.5f)));
         if (signPoints)
             children.Add(new JsonObject
             {

@@ -47,14 +47,15 @@ public sealed class ARTapToPlace : Component
     {
         arOrigin ??= _arSession;
         objeIsCreated = false;
-        var data = arStageController?.Data;
-        EngineConsole.Log(data?.Obje ?? "");
         if (ObjectToLoad == null) StartCoroutine(LoadObject());
     }
 
     public IEnumerator LoadObject()
     {
+        // The AR stage takes the record from the Fly stage when it starts, which may come after this one.
+        while (arStageController is { IsAlive: true, Data: null, flyStageController: null }) yield return null;
         var data = arStageController?.Data;
+        EngineConsole.Log(data?.Obje ?? "");
         EngineConsole.Log("Data.Obje: " + (data?.Obje ?? ""));
         var package = arStageController?.flyStageController?.PackageSource(data?.Bundle ?? "");
         ObjectToLoad = new FlySceneRequest(World, package, data?.Bundle ?? "", data?.Obje ?? "");
