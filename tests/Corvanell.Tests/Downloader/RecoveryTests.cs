@@ -81,8 +81,8 @@ public sealed class RecoveryTests
 
         h.Do(() =>
         {
+            // With nothing left to download, working off the queues means loading the packages.
             h.Controller.DownloadQue();
-            h.Controller.BundleQue();
             // Another caller's load reports through the same events; it must not count as one of the queue's.
             system.LoadAssetBundles(new AssetBundlesConfig { AssetBundleInfos = [Record("bundle-map", h.Packaged("missing-map"))] });
         });

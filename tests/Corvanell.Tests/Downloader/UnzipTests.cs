@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Corvanell.Downloader;
 using Corvanell.Player;
+using Engine.Storage;
 using static Corvanell.Tests.Downloader.DownloaderHarness;
 
 namespace Corvanell.Tests.Downloader;
@@ -131,6 +132,55 @@ public sealed class UnzipTests
         Assert.Empty(failed);
     }
 
+    /// <summary>A folder link already on disk, at the top or deeper, would carry the unpack out of the folder.</summary>
+    [Theory]
+    [InlineData("linked", "linked/x.txt")]
+    [InlineData("docs/linked", "docs/linked/deeper/x.txt")]
+    public void An_archive_that_would_write_through_a_folder_link_on_disk_is_refused(string link, string entry)
+    {
+        using var h = new DownloaderHarness();
+        var (finished, failed) = Listen();
+        var outside = Directory.CreateDirectory(Path.Combine(h.Folder, "outside")).FullName;
+        Directory.CreateDirectory(Path.GetDirectoryName(h.Persistent(link))!);
+        Directory.CreateSymbolicLink(h.Persistent(link), outside);
+        File.WriteAllBytes(h.Persistent("bad.zip"), Zip(("good.txt", "fine"), (entry, "escaped")));
+
+        h.Do(() => _ = ZipFilez.UnZipAsset("bad.zip", h.World));
+
+        Assert.Equal(["bad.zip"], failed);
+        Assert.Empty(finished);
+        Assert.Empty(Directory.GetFileSystemEntries(outside));
+        Assert.False(File.Exists(h.Persistent("good.txt")));
+    }
+
+    /// <summary>
+    /// The data folder itself may be reached through a link (a home folder on another disk): only links under it
+    /// count. A link left where a file goes is replaced by the file, and what it pointed at stays as it was.
+    /// </summary>
+    [Fact]
+    public void A_linked_data_folder_unpacks_and_a_leftover_file_link_is_replaced_not_written_through()
+    {
+        using var h = new DownloaderHarness();
+        var (finished, failed) = Listen();
+        var real = DataFolders.PersistentDataPath;
+        var viaLink = Path.Combine(h.Folder, "data-link");
+        Directory.CreateSymbolicLink(viaLink, real);
+        DataFolders.PersistentDataPath = viaLink;
+        var outsideFile = Path.Combine(h.Folder, "outside.txt");
+        File.WriteAllText(outsideFile, "untouched");
+        Directory.CreateDirectory(h.Persistent("docs"));
+        File.CreateSymbolicLink(h.Persistent("docs/notes.txt"), outsideFile);
+        File.WriteAllBytes(h.Persistent("c-1-docs.zip"), Zip(("docs/notes.txt", "the note")));
+
+        h.Do(() => _ = ZipFilez.UnZipAsset("c-1-docs.zip", h.World));
+
+        Assert.Equal(["c-1-docs.zip"], finished);
+        Assert.Empty(failed);
+        Assert.Equal("the note", File.ReadAllText(Path.Combine(real, "docs/notes.txt")));
+        Assert.Null(new FileInfo(Path.Combine(real, "docs/notes.txt")).LinkTarget);
+        Assert.Equal("untouched", File.ReadAllText(outsideFile));
+    }
+
     [Fact]
     public void The_unzip_queue_unpacks_once_behind_the_overlay_and_fetches_a_damaged_archive_again_from_its_configured_address()
     {
@@ -183,6 +233,31 @@ public sealed class UnzipTests
         Assert.Equal("cabin 14", File.ReadAllText(h.Persistent("mails/c2/ferry-manifest.txt")));
         Assert.Empty(h.UnzipQueue);
         Assert.Equal(["c-1-folders-t7a1.zip", "c-2-media-a1.zip"], h.DownloadedQueue);
+    }
+
+    [Fact]
+    public void A_damaged_archive_no_chapter_names_leaves_the_queue_and_the_disk_and_the_controller_stops_listening()
+    {
+        using var h = new DownloaderHarness();
+        File.WriteAllBytes(h.Persistent("c-9-stray.zip"), Encoding.ASCII.GetBytes("not a zip at all"));
+        h.Player.AddUnzipQue("c-9-stray.zip");
+
+        Task run = null!;
+        h.Do(() => run = h.Controller.UnzipQue());
+        h.Pump(() => run.IsCompleted);
+
+        Assert.Empty(h.UnzipQueue);
+        Assert.Empty(h.DownloadQueue);
+        Assert.Empty(h.DownloadedQueue);
+        Assert.False(File.Exists(h.Persistent("c-9-stray.zip")));
+
+        // An archive unpacked by someone else after the run is none of the controller's business.
+        File.WriteAllBytes(h.Persistent("c-9-other.zip"), Zip(("other.txt", "o")));
+        h.Do(() => _ = ZipFilez.UnZipAsset("c-9-other.zip", h.World));
+        File.WriteAllBytes(h.Persistent("c-9-bad.zip"), Encoding.ASCII.GetBytes("damaged"));
+        h.Do(() => _ = ZipFilez.UnZipAsset("c-9-bad.zip", h.World));
+        Assert.Empty(h.DownloadedQueue);
+        Assert.True(File.Exists(h.Persistent("c-9-bad.zip")));
     }
 
     private static IEnumerable<string> TopEntries(DownloaderHarness h) =>

@@ -108,6 +108,21 @@ public class PlayerProfileFileTests : PlayerFixture
         Assert.Equal(5, ReadFile(ProfilePath).Coins);
     }
 
+    [Theory]
+    [InlineData(Engine.Platform.RuntimePlatform.IPhonePlayer)]
+    [InlineData(Engine.Platform.RuntimePlatform.Android)]
+    public void A_profile_saved_under_a_platform_s_rules_reads_back_at_the_next_start(Engine.Platform.RuntimePlatform platform)
+    {
+        Engine.Platform.Device.Platform = platform;
+        NewController().RequestCoinsUpdate(42);
+
+        var controller = NewController();
+
+        Assert.Equal(42, controller.Coins);
+        Assert.Empty(DamagedFiles);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void A_fresh_profile_is_never_written_while_a_copy_kept_aside_can_be_read_the_newest_first()
     {

@@ -92,6 +92,7 @@ public class PlayerProgressTests : PlayerFixture
         controller.SetMailRead("mail-1");
         controller.SetMailRead("mail-9");
         Assert.Equal(["analytics Complete reademail-mail-1"], journal);
+        Assert.True(ReadFile(ProfilePath).Mails.Single().Read);
         journal.Clear();
         var saves = controller.LocalSaveCount;
 
@@ -126,18 +127,27 @@ public class PlayerProgressTests : PlayerFixture
         Assert.Empty(journal);
         Assert.Equal(saves, controller.LocalSaveCount);
 
+        // The mark is on disk before anyone is told of it.
+        bool? onDiskWhenTold = null;
+        var banner = controller.ShowInfo!;
+        controller.ShowInfo = (infoKind, text, delay) =>
+        {
+            onDiskWhenTold ??= DecryptedIn(ReadFile(ProfilePath), kind, id);
+            banner(infoKind, text, delay);
+        };
         Decrypt(kind, controller, id);
 
         Assert.Equal(expectedJournal, string.Join(" | ", journal));
-        var file = ReadFile(ProfilePath);
-        var decrypted = kind switch
-        {
-            "stage" => file.UnlockedStages.Single(s => s.StageId == id).Decrypted,
-            "doc" => file.UnlockedDocs.Single(d => d.DocId == id).Decrypted,
-            _ => file.UnlockedFolders.Single(f => f.FolderId == id).Decrypted,
-        };
-        Assert.True(decrypted);
+        Assert.True(onDiskWhenTold);
+        Assert.True(DecryptedIn(ReadFile(ProfilePath), kind, id));
     }
+
+    private static bool DecryptedIn(PlayerProfile file, string kind, string id) => kind switch
+    {
+        "stage" => file.UnlockedStages.Single(s => s.StageId == id).Decrypted,
+        "doc" => file.UnlockedDocs.Single(d => d.DocId == id).Decrypted,
+        _ => file.UnlockedFolders.Single(f => f.FolderId == id).Decrypted,
+    };
 
     // Stage results.
 
@@ -198,16 +208,19 @@ public class PlayerProgressTests : PlayerFixture
         // The stage's own list goes on living in the stage; the profile keeps what it was told.
         stageList.Add("Z");
         var seen = new List<string> { string.Join(",", controller.GetStageStats("noise-1")!.Assists) };
-        foreach (var assist in new[] { "B", "A", "C", "D" })
+        // A report with an empty or no list adds nothing, also while assists are kept.
+        foreach (var assists in new List<string>?[] { [], null, ["B"], ["A"], ["C"], ["D"] })
         {
-            results.Assist(new PlayResult { StageId = "noise-1", Assists = [assist] });
+            results.Assist(new PlayResult { StageId = "noise-1", Assists = assists! });
             seen.Add(string.Join(",", controller.GetStageStats("noise-1")!.Assists));
         }
+        // Each report is on disk as soon as it is counted.
+        Assert.Equal("B,A,C", string.Join(",", ReadFile(ProfilePath).StageStats.Single().Assists));
         var saves = controller.LocalSaveCount;
         results.LoseSense(new PlayResult { StageId = "noise-1", SenseSpent = -3 });
         results.LoseSense(new PlayResult { StageId = "noise-1", SenseSpent = -2 });
 
-        Assert.Equal(["A", "A,B", "B,A", "B,A,C", "B,A,C"], seen);
+        Assert.Equal(["A", "A", "A", "A,B", "B,A", "B,A,C", "B,A,C"], seen);
         var stats = ReadFile(ProfilePath).StageStats.Single();
         Assert.Equal((true, -5, 500, "B,A,C"), (stats.Solved, stats.SenseSpentToSolve, stats.RankPoints, string.Join(",", stats.Assists)));
         Assert.Equal(2, controller.LocalSaveCount - saves);

@@ -45,6 +45,16 @@ public sealed class CctvScoringTests
         Assert.Equal(rankPoints, game.Player.GetStageStats("cctv-9")!.RankPoints);
     }
 
+    /// <summary>The star boundaries themselves: exactly 3 or 7 sense spent, exactly the three-star reaction time.</summary>
+    [Theory]
+    [InlineData(3, 6.0f, 3)]
+    [InlineData(3, 6.01f, 2)]
+    [InlineData(4, 1.0f, 2)]
+    [InlineData(7, 1.0f, 2)]
+    [InlineData(8, 1.0f, 1)]
+    public void The_stars_change_just_past_3_and_7_sense_and_6_seconds(int senseSpent, float reaction, int stars) =>
+        Assert.Equal(stars, CCTVStageController.Stars(senseSpent, reaction));
+
     [Fact]
     public void A_replay_of_a_solved_stage_reports_no_score()
     {
