@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -20,12 +21,40 @@ public sealed class SaveFailedNotice : Component
     private static bool shownThisRun;
 
     public Text label = null!;
-    public Button okButton = null!;
+    public Text closeLabel = null!;
+    public Button closeButton = null!;
 
-    /// <summary>The whole message for a plain <paramref name="reason"/>.</summary>
+    public const string HeaderKey = "SAVE_FAILED";
+    public const string KeptKey = "SAVE_FAILED_KEPT";
+    public const string FolderKey = "SAVE_FAILED_FOLDER";
+    public const string DeniedKey = "SAVE_FAILED_DENIED";
+    public const string DiskFullKey = "SAVE_FAILED_FULL";
+    public const string CloseKey = "CLOSE";
+
+    // What the notice says where the language has no text for a key.
+    private static readonly Dictionary<string, string> English = new()
+    {
+        [HeaderKey] = "Your progress cannot be saved.",
+        [FolderKey] = "A folder stands where the save file goes.",
+        [DeniedKey] = "The game may not write to its save folder.",
+        [DiskFullKey] = "The disk is full.",
+        [KeptKey] = "What was saved before is kept, and the game tries again at every save.",
+        [CloseKey] = "Close",
+    };
+
+    /// <summary>
+    /// The whole message for <paramref name="reason"/>: one of the reason keys, or the system's own words for a
+    /// cause the game has no text of, in parentheses.
+    /// </summary>
     public static string MessageFor(string reason) =>
-        "Your progress cannot be saved: " + reason + ".\n\n"
-        + "What was saved before is kept, and the game tries again at every save.";
+        Localized(HeaderKey) + "<br><br>" + (English.ContainsKey(reason) ? Localized(reason) : "(" + reason + ")")
+        + "<br><br>" + Localized(KeptKey);
+
+    private static string Localized(string key)
+    {
+        var text = LocalizationManager.Instance?.GetText(key);
+        return text == null || text == LocalizationManager.MissingText ? English[key] : text;
+    }
 
     /// <summary>Shows the notice unless it was already shown in this run; null then.</summary>
     public static SaveFailedNotice? ShowOnce(World world, string reason)
@@ -40,7 +69,7 @@ public sealed class SaveFailedNotice : Component
 
     protected override void OnDestroy()
     {
-        if (okButton != null) okButton.Clicked -= Close;
+        if (closeButton != null) closeButton.Clicked -= Close;
     }
 
     public void Close() => World.Destroy(GameObject);
@@ -67,9 +96,11 @@ public sealed class SaveFailedNotice : Component
         label.Color = Color.White;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Wrapping = true;
+        label.RichText = true;
         label.RaycastTarget = false;
+        message.AddComponent<FontView>();
 
-        var buttonObject = panel.CreateChild("OkButton", rect: true);
+        var buttonObject = panel.CreateChild("CloseButton", rect: true);
         buttonObject.RectTransform!.SizeDelta = new Vector2(420, 140);
         buttonObject.RectTransform.AnchoredPosition = new Vector2(0, -230);
         var buttonImage = buttonObject.AddComponent<Image>();
@@ -77,18 +108,20 @@ public sealed class SaveFailedNotice : Component
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
 
-        var caption = buttonObject.CreateChild("OkLabel", rect: true);
+        var caption = buttonObject.CreateChild("CloseLabel", rect: true);
         caption.RectTransform!.StretchToParent();
         var ok = caption.AddComponent<Text>();
-        ok.Content = "OK";
+        ok.Content = Localized(CloseKey);
         ok.FontSize = 52;
         ok.Color = new Color(0.05f, 0.07f, 0.1f);
         ok.Alignment = TextAnchor.MiddleCenter;
         ok.RaycastTarget = false;
+        caption.AddComponent<FontView>();
 
         var notice = root.AddComponent<SaveFailedNotice>();
         notice.label = label;
-        notice.okButton = button;
+        notice.closeLabel = ok;
+        notice.closeButton = button;
         button.Clicked += notice.Close;
         return notice;
     }

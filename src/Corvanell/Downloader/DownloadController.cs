@@ -80,6 +80,7 @@ public sealed partial class DownloadController : Component
 
     private HttpFetch? http;
     private bool downloading;
+    private Task? releasedRequest;
 
     // A reset ends the routine under way at its next step; it may be asked for by a handler that routine is raising.
     private int downloadGeneration;
@@ -164,6 +165,13 @@ public sealed partial class DownloadController : Component
             yield break;
         }
         var local = PersistentData.GetAbsolutePath(name!)!;
+        // A request aborted by a reset may still be closing and deleting its partial file, which has the same
+        // name as the one this request writes: let it finish first (an abort ends within a frame or two).
+        while (releasedRequest is { IsCompleted: false })
+        {
+            yield return null;
+            if (generation != downloadGeneration) yield break;
+        }
         var request = ContentRequest.Start(address, local, Http());
         uwr = request;
         loggedProgress = -1;
@@ -244,7 +252,9 @@ public sealed partial class DownloadController : Component
     {
         var request = uwr;
         uwr = null;
-        request?.Dispose();
+        if (request == null) return;
+        releasedRequest = request.Completion;
+        request.Dispose();
     }
 
     private HttpFetch Http() => http ??= new HttpFetch(stallTimeout: StallTimeout, time: World.Time.Clock);

@@ -440,7 +440,7 @@ public partial class PlayerController : IPlayerView, IPlayerUpdate
     }
 
     /// <summary>
-    /// Tells the player, with a plain reason, that their progress cannot be saved; called once per controller,
+    /// Tells the player, with the reason (a key of the notice, or the system's words), that their progress cannot be saved; called once per controller,
     /// at the first save that fails (also when that was before it was set). Every later save tries again.
     /// </summary>
     public Action<string>? TellSaveFailure

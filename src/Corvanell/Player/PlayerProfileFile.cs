@@ -49,7 +49,8 @@ public sealed class PlayerProfileFile
 
     /// <summary>
     /// Writes the profile file; a failure is logged, leaves the previous file in place and comes back in
-    /// <paramref name="failure"/> as a plain reason for the player.
+    /// <paramref name="failure"/> as a reason for the player (a key of <see cref="App.SaveFailedNotice"/>, or the
+    /// system's words).
     /// </summary>
     public bool Write(PlayerProfile profile, out string? failure)
     {
@@ -75,11 +76,12 @@ public sealed class PlayerProfileFile
     // ENOSPC on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
     private static bool IsDiskFull(Exception e) => (e.HResult & 0xFFFF) is 28 or 0x70 or 0x27;
 
+    // A localisation key of the notice for the causes a player can mend; the system's words for the rest.
     private static string PlainReason(Exception e, string path)
     {
-        if (Directory.Exists(path)) return "a folder stands where the save file goes";
-        if (e is UnauthorizedAccessException) return "the game may not write to its save folder";
-        if (e is IOException && IsDiskFull(e)) return "the disk is full";
+        if (Directory.Exists(path)) return App.SaveFailedNotice.FolderKey;
+        if (e is UnauthorizedAccessException) return App.SaveFailedNotice.DeniedKey;
+        if (e is IOException && IsDiskFull(e)) return App.SaveFailedNotice.DiskFullKey;
         return e.Message;
     }
 

@@ -163,7 +163,7 @@ public sealed class CorvanellAppTests
         app.Host.Step(2);
 
         var notice = Assert.Single(app.Host.World.FindObjectsOfType<SaveFailedNotice>());
-        Assert.Equal(SaveFailedNotice.MessageFor("a folder stands where the save file goes"), notice.label.Content);
+        Assert.Equal(SaveFailedNotice.MessageFor(SaveFailedNotice.FolderKey), notice.label.Content);
         app.Host.Do(notice.Close);
         app.Host.Step(2);
         app.App.PlayerUpdate.RequestCoinsChange(5);

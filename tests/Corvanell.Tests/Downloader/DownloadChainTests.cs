@@ -112,6 +112,36 @@ public sealed class DownloadChainTests
     }
 
     [Fact]
+    public void After_a_reset_the_aborted_download_reports_nothing_and_leaves_the_new_one_alone()
+    {
+        using var server = new ContentServer();
+        using var h = new DownloaderHarness();
+        Publish(h, server, "http", ("c1/a.zip", ArchiveA));
+        server.Stalling["/c1/a.zip"] = true;
+        h.Queue("c1/a.zip");
+        h.Do(h.Controller.DownloadQue);
+        h.Run(0.5);
+
+        server.Stalling.TryRemove("/c1/a.zip", out _);
+        var aborted = h.Controller.uwr!.Completion;
+        h.Do(() =>
+        {
+            h.Controller.ResetDownloader();
+            h.Controller.StartDownloadQue();
+        });
+        // The new request waits for the aborted one to close its partial file of the same name.
+        DownloaderHarness.WaitFor(aborted);
+        h.Host.Step();
+        h.Pump(() => h.Completed.Count == 1);
+        h.Run(0.5);
+
+        Assert.Null(Assert.Single(h.Completed).error);
+        Assert.Empty(h.Errors);
+        Assert.Equal(["a.zip"], h.UnzipQueue);
+        Assert.Equal(ArchiveA, File.ReadAllBytes(h.Persistent("a.zip")));
+    }
+
+    [Fact]
     public void A_host_that_trickles_fails_under_the_rate_floor_through_the_normal_failure_path()
     {
         using var server = new ContentServer();

@@ -118,6 +118,10 @@ public sealed class DownloaderHarness : IDisposable
         Assert.True(done(), "The condition did not come about within " + maxFrames + " frames");
     }
 
+    /// <summary>Waits, in real time, for work off the main loop (a transfer closing) to end.</summary>
+    public static void WaitFor(Task task) =>
+        Assert.True(Task.WaitAny(new[] { task }, TimeSpan.FromSeconds(30)) == 0, "The work did not end");
+
     /// <summary>Runs <paramref name="seconds"/> of clock time in frames.</summary>
     public void Run(double seconds) => Host.Advance(TimeSpan.FromSeconds(seconds));
 

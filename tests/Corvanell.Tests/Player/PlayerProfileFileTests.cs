@@ -176,7 +176,7 @@ public class PlayerProfileFileTests : PlayerFixture
         controller.RequestCoinsUpdate(43);
         controller.RequestCoinsUpdate(44);
 
-        Assert.Equal(["a folder stands where the save file goes"], told);
+        Assert.Equal([Corvanell.App.SaveFailedNotice.FolderKey], told);
         Assert.Equal(42, ReadFile(BackupPath).Coins);
         Assert.Equal(saved, File.ReadAllText(BackupPath));
         Assert.Equal(3, Errors.Count(e => e.StartsWith("The profile could not be saved", StringComparison.Ordinal)));

@@ -41,6 +41,19 @@ public sealed class FileIOTests : FilesFixture
     }
 
     [Fact]
+    public void Bytes_written_to_a_valid_path_replace_the_file_and_read_back_whole()
+    {
+        PersistentData.WriteBinary("cache/thumb.bin", [1, 2, 3, 4]);
+        PersistentData.WriteBinary("cache/thumb.bin", [5, 6]);
+        PersistentData.WriteBinary("cache/thumb.bin", null!);
+
+        Assert.Equal(new byte[] { 5, 6 }, PersistentData.ReadBinary("cache/thumb.bin"));
+        Assert.Equal(["thumb.bin"], Directory.GetFiles(Path.Combine(Persistent, "cache")).Select(Path.GetFileName));
+        Assert.Single(FileIOErrors);
+        Assert.Null(PersistentData.ReadBinary("cache/missing.bin"));
+    }
+
+    [Fact]
     public void A_ranged_read_takes_what_the_file_has()
     {
         File.WriteAllBytes(Path.Combine(Packaged, "pack.bin"), [10, 11, 12, 13, 14]);
