@@ -85,12 +85,12 @@ public sealed class SaveFailedNotice : Component
         shade.AddComponent<Image>().Color = new Color(0, 0, 0, 0.75f);
 
         var panel = shade.CreateChild("Panel", rect: true);
-        panel.RectTransform!.SizeDelta = new Vector2(900, 700);
+        panel.RectTransform!.SizeDelta = new Vector2(940, 1000);
         panel.AddComponent<Image>().Color = new Color(0.11f, 0.13f, 0.18f);
 
         var message = panel.CreateChild("Label", rect: true);
-        message.RectTransform!.SizeDelta = new Vector2(800, 440);
-        message.RectTransform.AnchoredPosition = new Vector2(0, 100);
+        message.RectTransform!.SizeDelta = new Vector2(860, 660);
+        message.RectTransform.AnchoredPosition = new Vector2(0, 120);
         var label = message.AddComponent<Text>();
         label.FontSize = 44;
         label.Color = Color.White;
@@ -102,7 +102,7 @@ public sealed class SaveFailedNotice : Component
 
         var buttonObject = panel.CreateChild("CloseButton", rect: true);
         buttonObject.RectTransform!.SizeDelta = new Vector2(420, 140);
-        buttonObject.RectTransform.AnchoredPosition = new Vector2(0, -230);
+        buttonObject.RectTransform.AnchoredPosition = new Vector2(0, -370);
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Color = new Color(0.35f, 0.85f, 1f);
         var button = buttonObject.AddComponent<Button>();
@@ -116,7 +116,9 @@ public sealed class SaveFailedNotice : Component
         ok.Color = new Color(0.05f, 0.07f, 0.1f);
         ok.Alignment = TextAnchor.MiddleCenter;
         ok.RaycastTarget = false;
-        caption.AddComponent<FontView>();
+        // The language's font and, in Arabic, right-to-left shaping; the caption stays centred on its button.
+        if (FontController.Instance?.currentFont is { } font) ok.Font = font;
+        ok.RightToLeft = LocalizationManager.Instance?.currentLanguageID == LocalizationManager.Arabic;
 
         var notice = root.AddComponent<SaveFailedNotice>();
         notice.label = label;
