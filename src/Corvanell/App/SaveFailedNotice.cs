@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
+using Corvanell.UI;
 using Engine.UI;
 
 namespace Corvanell.App;
@@ -77,54 +78,27 @@ public sealed class SaveFailedNotice : Component
     /// <summary>Lets the next run's first failure show again (tests).</summary>
     internal static void ResetStatics() => shownThisRun = false;
 
+    // The game's own panel over a shade that takes every tap missing the button.
     private static SaveFailedNotice Build(GameObject root)
     {
         root.AddComponent<Canvas>().SortOrder = SortOrder;
-        var shade = root.CreateChild("Shade", rect: true);
-        shade.RectTransform!.StretchToParent();
+        var shade = PanelParts.Fill(root, "Shade");
         shade.AddComponent<Image>().Color = new Color(0, 0, 0, 0.75f);
 
-        var panel = shade.CreateChild("Panel", rect: true);
-        panel.RectTransform!.SizeDelta = new Vector2(940, 1000);
-        panel.AddComponent<Image>().Color = new Color(0.11f, 0.13f, 0.18f);
-
-        var message = panel.CreateChild("Label", rect: true);
-        message.RectTransform!.SizeDelta = new Vector2(860, 660);
-        message.RectTransform.AnchoredPosition = new Vector2(0, 120);
-        var label = message.AddComponent<Text>();
-        label.FontSize = 44;
-        label.Color = Color.White;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.Wrapping = true;
-        label.RichText = true;
-        label.RaycastTarget = false;
-        message.AddComponent<FontView>();
-
-        var buttonObject = panel.CreateChild("CloseButton", rect: true);
-        buttonObject.RectTransform!.SizeDelta = new Vector2(420, 140);
-        buttonObject.RectTransform.AnchoredPosition = new Vector2(0, -370);
-        var buttonImage = buttonObject.AddComponent<Image>();
-        buttonImage.Color = new Color(0.35f, 0.85f, 1f);
-        var button = buttonObject.AddComponent<Button>();
-        button.TargetGraphic = buttonImage;
-
-        var caption = buttonObject.CreateChild("CloseLabel", rect: true);
-        caption.RectTransform!.StretchToParent();
-        var ok = caption.AddComponent<Text>();
-        ok.Content = Localized(CloseKey);
-        ok.FontSize = 52;
-        ok.Color = new Color(0.05f, 0.07f, 0.1f);
-        ok.Alignment = TextAnchor.MiddleCenter;
-        ok.RaycastTarget = false;
-        // The language's font and, in Arabic, right-to-left shaping; the caption stays centred on its button.
-        if (FontController.Instance?.currentFont is { } font) ok.Font = font;
-        ok.RightToLeft = LocalizationManager.Instance?.currentLanguageID == LocalizationManager.Arabic;
+        var panel = PanelParts.Box(shade, "Panel", Vector2.Zero, new Vector2(940, 1000));
+        panel.AddComponent<Image>().Color = PanelParts.PanelColor;
+        PanelParts.Picture(panel, "Line", new Vector2(0, 496), new Vector2(940, 8), PanelParts.AccentColor);
 
         var notice = root.AddComponent<SaveFailedNotice>();
-        notice.label = label;
-        notice.closeLabel = ok;
-        notice.closeButton = button;
-        button.Clicked += notice.Close;
+        notice.label = PanelParts.Label(panel, "Label", new Vector2(0, 120), new Vector2(860, 660), 44);
+        notice.label.Wrapping = true;
+        notice.label.RichText = true;
+        notice.closeButton = PanelParts.Button(panel, "CloseButton", new Vector2(0, -370), new Vector2(420, 140), notice.Close,
+            out notice.closeLabel, 48, PanelParts.AccentColor);
+        notice.closeLabel.Color = new Color(0.03f, 0.05f, 0.08f);
+        // A caption stays centred on its button, in Arabic too.
+        notice.closeLabel.Alignment = TextAnchor.MiddleCenter;
+        notice.closeLabel.Content = Localized(CloseKey);
         return notice;
     }
 }
