@@ -120,15 +120,16 @@ public sealed partial class PlayfabBackend
         }
     }
 
-    // An imported profile comes from outside: its file places must stay inside the player's folder and its
-    // picture address must be a web address of its own (or nothing).
+    // An imported profile comes from outside: its file places must stay inside the player's folder, and its
+    // picture is a web address (https) or one of the packaged avatars by name, never a place on some machine.
     private static PlayerProfile MadeSafe(PlayerProfile profile)
     {
-        if (!string.IsNullOrEmpty(profile.ProfilePicUrl)
-            && !(Uri.TryCreate(profile.ProfilePicUrl, UriKind.Absolute, out var picture) && picture.Scheme == Uri.UriSchemeHttps))
+        var picture = AvatarAddress(profile.ProfilePicUrl);
+        if (picture != (profile.ProfilePicUrl ?? ""))
         {
-            Log.Output(LogCategory, "The imported profile's picture address is not https; it is dropped", LogLevel.Warning);
-            profile.ProfilePicUrl = "";
+            Log.Output(LogCategory, "The imported profile's picture address is kept only as " + (picture.Length == 0 ? "nothing" : picture),
+                LogLevel.Warning);
+            profile.ProfilePicUrl = picture;
         }
         var root = DataFolders.PersistentDataPath;
         foreach (var queue in new[] { profile.DownloadQue, profile.UnzipQue, profile.DownloadedQue, profile.BundleQue })

@@ -143,15 +143,19 @@ public sealed class ImportTests : IDisposable
         Assert.Equal("Old Agent", h.Profile.Name);
     }
 
-    [Fact]
-    public async Task An_imported_profile_keeps_its_files_inside_the_players_folder_and_its_picture_on_https()
+    [Theory]
+    [InlineData("file:///etc/passwd", "")]
+    [InlineData("file:///home/someone/.local/share/corvanell/data/cdn/avatar/3.jpg", "avatar/3.jpg")]
+    [InlineData("http://plain.example.org/avatar/4.jpg", "avatar/4.jpg")]
+    [InlineData("https://graph.example.org/1/picture?type=square", "https://graph.example.org/1/picture?type=square")]
+    public async Task An_imported_profile_keeps_its_files_inside_the_players_folder_and_its_picture_on_https_or_packaged(string picture, string kept)
     {
         var old = CloudProfile();
-        old.ProfilePicUrl = "file:///etc/passwd";
+        old.ProfilePicUrl = picture;
         old.DownloadQue = [new DownloadFile { Url = "c2/a.zip", SavePath = "a.zip" }, new DownloadFile { Url = "c2/b.zip", SavePath = "../../outside.zip" }];
         await ReachTheOffer(old.ToJson());
 
-        Assert.Equal("", h.Backend.oldPlayerProfile!.ProfilePicUrl);
+        Assert.Equal(kept, h.Backend.oldPlayerProfile!.ProfilePicUrl);
         Assert.Equal(["a.zip"], h.Backend.oldPlayerProfile.DownloadQue.Select(d => d.SavePath));
     }
 
