@@ -34,6 +34,7 @@ public sealed class DecryptFileView : Component
     public event Action? DecryptButtonClick;
 
     private bool shownOnce;
+    private ShownSecond shownSecond;
     private string namedId = "";
     private string itemName = "";
 
@@ -77,14 +78,19 @@ public sealed class DecryptFileView : Component
         if (IsRunning(now))
         {
             activateProcess();
-            RemainingValueText = IdleTimeText.Countdown(now, playerView.DecryptEndTime);
-            IdleTimeText.ShowBar(decryptBarView, now, playerView.DecryptStartTime, playerView.DecryptEndTime);
-            CollectButtonText = PriceLine(SecondToCyber(now, playerView.DecryptEndTime));
+            // The countdown, the bar and the price move once a second; the frames between change nothing.
+            if (shownSecond.Changed(now))
+            {
+                RemainingValueText = IdleTimeText.Countdown(now, playerView.DecryptEndTime);
+                IdleTimeText.ShowBar(decryptBarView, now, playerView.DecryptStartTime, playerView.DecryptEndTime);
+                CollectButtonText = PriceLine(SecondToCyber(now, playerView.DecryptEndTime));
+            }
             ShowClip(WorkingClip, RestingClip);
         }
         else
         {
             deactivateProcess();
+            shownSecond.Forget();
             ShowClip(RestingClip, WorkingClip);
         }
     }

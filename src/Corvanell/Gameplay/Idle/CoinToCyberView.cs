@@ -51,6 +51,8 @@ public sealed class CoinToCyberView : Component
     public IPlayerUpdate? playerUpdate;
     public AdsController? adsController;
 
+    private ShownSecond shownSecond;
+
     private DateTime Now => World.Time.Clock.GetLocalNow().DateTime;
 
     public string CollectButtonText
@@ -97,15 +99,20 @@ public sealed class CoinToCyberView : Component
         if (playerView.CoinToCyberIsActive)
         {
             ShowClip(WorkingClip, RestingClip);
-            if (remainingValueText != null) remainingValueText.Content = IdleTimeText.Countdown(now, playerView.CoinToCyberEndTime);
             coinToCyberBarView?.GameObject.SetActive(true);
-            IdleTimeText.ShowBar(coinToCyberBarView, now, playerView.CoinToCyberStartTime, playerView.CoinToCyberEndTime);
+            // The countdown and the bar move once a second; the frames between change nothing.
+            if (shownSecond.Changed(now))
+            {
+                if (remainingValueText != null) remainingValueText.Content = IdleTimeText.Countdown(now, playerView.CoinToCyberEndTime);
+                IdleTimeText.ShowBar(coinToCyberBarView, now, playerView.CoinToCyberStartTime, playerView.CoinToCyberEndTime);
+            }
             if (firstValueText != null) firstValueText.Content = "";
             SetText(secondValueText, "KERNEL_STATUS_WORKING");
         }
         else
         {
             ShowClip(RestingClip, WorkingClip);
+            shownSecond.Forget();
             if (remainingValueText != null) remainingValueText.Content = "";
             coinToCyberBarView?.GameObject.SetActive(false);
             SetText(firstValueText, "KERNEL_STATUS_RESTING");
