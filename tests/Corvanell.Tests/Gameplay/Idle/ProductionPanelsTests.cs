@@ -50,8 +50,15 @@ public sealed class ProductionPanelsTests : IDisposable
     public void Dispose() => harness.Dispose();
 
     [Fact]
-    public void The_kernel_collect_moves_the_produced_cyber()
+    public void The_kernel_collect_moves_the_produced_cyber_and_flies_an_icon_for_each_to_the_header()
     {
+        GameObject counter = null!;
+        h.Do(() =>
+        {
+            Corvanell.UI.HudSetup.RegisterTemplates(h.World);
+            counter = kernel.Transform.Parent!.Parent!.GameObject.CreateChild("CyberCounter", rect: true);
+            counter.Tag = Corvanell.UI.HudSetup.CyberTag;
+        });
         player.RequestCollectedCyberChange(3);
         h.Step();
         Assert.True(kernel.collectButton!.Interactable);
@@ -60,6 +67,9 @@ public sealed class ProductionPanelsTests : IDisposable
         Assert.Equal(3, player.CyberSource);
         Assert.Equal(0, player.CollectedCyberSource);
         Assert.Contains("FX_COLLECT_CYBER", h.PlayingEffects);
+        Assert.Equal(3, FlyingCyberIcons());
+        h.Run(2.5);
+        Assert.Equal(0, FlyingCyberIcons());
     }
 
     [Fact]
@@ -100,6 +110,9 @@ public sealed class ProductionPanelsTests : IDisposable
     }
 
     private void CompleteAdvert(AdZones zone) => harness.CompleteAdvert(zone);
+
+    private int FlyingCyberIcons() =>
+        h.World.FindObjectsOfType<Engine.UI.Image>().Count(i => i.GameObject.Name == Corvanell.UI.HudSetup.CyberIconTemplate + "(Clone)");
 
     [Theory]
     [InlineData(AdZones.CollectCyber, 5, 3)]
