@@ -64,7 +64,8 @@ internal sealed unsafe class NaiveTwin : IDisposable
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = (instance.Material?.Color ?? Engine.Rendering.Color.White).ToRaylib();
             var transform = Matrix4x4.Transpose(instance.LocalToWorld);
-            foreach (var part in window.Scene.MeshParts(instance.Mesh)) Raylib_cs.Raylib.DrawMesh(part.Mesh, material, transform);
+            var parts = window.Scene.MeshParts(instance.Mesh);
+            for (var i = 0; i < parts.Count; i++) Raylib_cs.Raylib.DrawMesh(parts[i].Mesh, material, transform);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

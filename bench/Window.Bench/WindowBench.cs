@@ -91,7 +91,7 @@ internal static class WindowBench
         var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
         DesktopDevice.Configure(options, settings);
         AudioOutput.Use(SilentAudioDevice.Instance);
-        using var host = GameHost.Stepped(new RaylibBackend("Corvanell frame benchmark", Width, Height) { PaceFrames = false });
+        using var host = GameHost.Stepped(new RaylibBackend("Corvanell frame benchmark", Width, Height) { PaceFrames = false, KeepFrames = false });
         var window = (RaylibBackend)host.Backend;
         Program.StartGame(host, settings);
         using var twin = new NaiveTwin(window);

@@ -85,7 +85,9 @@ internal static class Program
         host.World.BeforeUpdate += notifications.Tick;
         StartGame(host, settings);
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
-        if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null) host.Run(options.Frames);
+        // Only the frames whose pictures are taken need to stay readable after they are shown.
+        if (host.Backend is RaylibBackend window) window.KeepFrames = options.ScreenshotPath != null && options.Frames == null;
+        if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null && options.ScreenshotPath == null) host.Run(options.Frames);
         else if (!RunChecked(host, options)) return 1;
 
         if (options.ScreenshotPath != null && !host.Backend.SaveScreenshot(Path.GetFullPath(options.ScreenshotPath)))
@@ -107,6 +109,9 @@ internal static class Program
         var written = true;
         while (!host.Backend.CloseRequested && (options.Frames == null || host.FrameCount < options.Frames))
         {
+            var next = host.FrameCount + 1;
+            if (host.Backend is RaylibBackend keeping)
+                keeping.KeepFrames = shots[next].Any() || options.ScreenshotPath != null && (options.Frames == null || next == options.Frames);
             if (host.FrameCount + 1 >= options.FrameTimesFrom)
             {
                 // Up to here the game ran at its own pace, so the frames measured are the screen it reached.

@@ -99,6 +99,13 @@ public sealed unsafe class RaylibBackend : IBackend
     /// </summary>
     public bool PaceFrames { get; set; } = true;
 
+    /// <summary>
+    /// True (the default) keeps every frame readable for <see cref="SaveScreenshot"/>; false lets a frame that no
+    /// camera draws into and nothing asked to capture go straight onto the screen, which is cheaper, and leaves
+    /// no picture to save. The program turns it on only for the frames it takes pictures of.
+    /// </summary>
+    public bool KeepFrames { get; set; } = true;
+
     public void ApplyFrameSettings(int targetFrameRate, int vSyncCount)
     {
         if (!PaceFrames) (targetFrameRate, vSyncCount) = (int.MaxValue, 0);
@@ -168,11 +175,50 @@ public sealed unsafe class RaylibBackend : IBackend
         scene.DrawTargets(list.Frame3D, textures);
         var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor);
 
+        if (!sceneDrawn && !KeepFrames && captures.Count == 0)
+        {
+            // Nothing will read this frame back and no camera drew into it: the interface goes straight onto the
+            // screen, which saves copying a whole picture there.
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
+            DrawCommands(list);
+            Raylib_cs.Raylib.EndDrawing();
+            hasFrame = false;
+            EndFrame();
+            return;
+        }
+
         Raylib_cs.Raylib.BeginTextureMode(frame);
+        if (!sceneDrawn) Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
+        DrawCommands(list);
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
+        var size = new Vector2(frame.Texture.Width, frame.Texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(frame.Texture, new RlRectangle(0, 0, size.X, -size.Y), new RlRectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
+        Raylib_cs.Raylib.EndBlendMode();
+        Raylib_cs.Raylib.EndDrawing();
+        hasFrame = true;
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        textCache.EndFrame(frameNumber);
+        textures.Sweep(frameNumber);
+        scene.EndFrame(frameNumber);
+        AnswerCaptures();
+    }
+
+    /// <summary>The interface's commands, into the target begun (the frame or the screen).</summary>
+    private void DrawCommands(DrawList list)
+    {
         // Colour blends as usual; alpha accumulates towards opaque, so the frame reads back as it is shown.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (!sceneDrawn) Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
         var clipping = false;
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
@@ -199,22 +245,6 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (clipping) Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndTextureMode();
-
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
-        var size = new Vector2(frame.Texture.Width, frame.Texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(frame.Texture, new RlRectangle(0, 0, size.X, -size.Y), new RlRectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
-        Raylib_cs.Raylib.EndBlendMode();
-        Raylib_cs.Raylib.EndDrawing();
-        hasFrame = true;
-
-        textCache.EndFrame(frameNumber);
-        textures.Sweep(frameNumber);
-        scene.EndFrame(frameNumber);
-        AnswerCaptures();
     }
 
     public void CaptureFrame(FrameCaptured done) => captures.Add(done);

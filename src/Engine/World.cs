@@ -137,9 +137,37 @@ public sealed class World
     }
 
     /// <summary>The first active object of that name in any loaded scene.</summary>
-    public GameObject? Find(string name) => FindFirst(o => o.Name == name);
+    public GameObject? Find(string name) => FindActive(name, byTag: false);
 
-    public GameObject? FindWithTag(string tag) => FindFirst(o => o.Tag == tag);
+    public GameObject? FindWithTag(string tag) => FindActive(tag, byTag: true);
+
+    // Searched without closures or copies: the game looks objects up in its frames, which allocate nothing.
+    private GameObject? FindActive(string key, bool byTag)
+    {
+        if (FindIn(Scenes.Persistent, key, byTag) is { } found) return found;
+        var loaded = Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+            if (FindIn(loaded[i], key, byTag) is { } inScene) return inScene;
+        return null;
+    }
+
+    private static GameObject? FindIn(Scene scene, string key, bool byTag)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+            if (FindUnder(roots[i], key, byTag) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject? FindUnder(GameObject o, string key, bool byTag)
+    {
+        if (!o.ActiveSelf || o.Destroyed) return null;
+        if ((byTag ? o.Tag : o.Name) == key) return o;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindUnder(children[i].GameObject, key, byTag) is { } found) return found;
+        return null;
+    }
 
     public List<GameObject> FindGameObjectsWithTag(string tag)
     {
@@ -172,13 +200,6 @@ public sealed class World
     {
         yield return Scenes.Persistent;
         foreach (var s in Scenes.LoadedScenes) yield return s;
-    }
-
-    private GameObject? FindFirst(Func<GameObject, bool> match)
-    {
-        GameObject? found = null;
-        ForEachActive(o => { if (found == null && match(o)) found = o; });
-        return found;
     }
 
     private void ForEachActive(Action<GameObject> visit)

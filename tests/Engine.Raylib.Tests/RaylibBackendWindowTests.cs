@@ -26,6 +26,29 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public void A_frame_nobody_reads_back_goes_straight_to_the_screen_yet_a_capture_asked_for_still_gets_its_picture()
+    {
+        var list = NewList();
+        list.AddRect(new RectangleF(10, 10, 40, 40), EngineColor.Red);
+        try
+        {
+            window.Backend.KeepFrames = false;
+            window.Backend.Render(list);
+            Assert.False(window.Backend.SaveScreenshot(window.TempPath("unkept.png")));
+
+            byte[]? captured = null;
+            window.Backend.CaptureFrame((rgba, _, _) => captured = rgba);
+            window.Backend.Render(list);
+            Assert.NotNull(captured);
+            Assert.Equal((255, 0, 0), (captured![(30 * WindowFixture.Size + 30) * 4], captured[(30 * WindowFixture.Size + 30) * 4 + 1], captured[(30 * WindowFixture.Size + 30) * 4 + 2]));
+        }
+        finally
+        {
+            window.Backend.KeepFrames = true;
+        }
+    }
+
+    [Fact]
     public void DrawsRectsRotatedRectsAndCutsToTheClip()
     {
         var list = NewList();

@@ -198,6 +198,13 @@ public class Scene3DWindowTests
                 worst = Math.Max(worst, Math.Abs(kept[x, y].R - whole[x, y].R) + Math.Abs(kept[x, y].G - whole[x, y].G));
         Assert.True(worst <= 6, $"a pixel differs by {worst} from the picture drawn whole");
 
+        // What moves stays behind what stands: the box under the ground is hidden by it.
+        box.Transform.Position = new Vector3(1, -2, 0);
+        world.Step();
+        var under = window.RenderAndCapture(world.DrawList);
+        Assert.True(under[120, 100].R < 255 || under[120, 100].G > 0, "the box under the ground shows through it");
+        AssertColour(under, 120, 100, (whole[120, 100].R, whole[120, 100].G, whole[120, 100].B), 6);
+
         // A camera that moves draws whole again, and keeps a new still picture once it stands.
         camera.Transform.Position += new Vector3(0.5f, 0, 0);
         Frame(-1);

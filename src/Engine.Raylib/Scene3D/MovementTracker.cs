@@ -36,9 +36,13 @@ internal sealed class MovementTracker
 
     public int Count => states.Count;
 
+    /// <summary>Meshes of this frame that move.</summary>
+    public int MovingCount { get; private set; }
+
     public void Track(ReadOnlySpan<MeshInstance3D> instances)
     {
         frame++;
+        MovingCount = 0;
         foreach (ref readonly var instance in instances)
         {
             if (!states.TryGetValue(instance.Renderer, out var state))
@@ -58,6 +62,7 @@ internal sealed class MovementTracker
             }
             else if (frame - state.Changed == SettleFrames + 1) StillVersion++;
             state.Seen = frame;
+            if (!IsStill(state)) MovingCount++;
         }
         foreach (var (renderer, state) in states)
         {

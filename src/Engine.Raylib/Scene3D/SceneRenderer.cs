@@ -36,6 +36,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MovementTracker movement = new();
     private readonly Dictionary<Camera, StillLayer> layers = new();
     private readonly List<Camera> layersGone = new();
+    private long drawFrame;
+    private int windowPasses;
+    // Which still picture's depth the window's frame holds, since which frame, in which frame target.
+    private StillLayer? depthHolder;
+    private long depthFrame;
+    private uint depthTarget;
     private readonly List<(float Distance, int Index)> transparent = new();
     private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
     private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
@@ -102,7 +108,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal IReadOnlyList<GpuPart> MeshParts(Engine.Scene3D.Mesh mesh) => meshes.Get(mesh);
 
     /// <summary>Notes which meshes move; once a frame, before its passes are drawn.</summary>
-    public void BeginFrame(RenderList3D list) => movement.Track(list.Instances);
+    public void BeginFrame(RenderList3D list)
+    {
+        drawFrame++;
+        movement.Track(list.Instances);
+    }
 
     /// <summary>Draws the passes that have a target texture. Call outside any texture mode.</summary>
     public void DrawTargets(RenderList3D list, TextureUploader textures)
@@ -124,6 +134,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool DrawWindow(RenderList3D list, RenderTexture2D frame, EngineColor clear)
     {
         var any = false;
+        windowPasses = 0;
+        foreach (ref readonly var pass in list.Passes)
+            if (pass.Target == null) windowPasses++;
         foreach (ref readonly var pass in list.Passes)
         {
             if (pass.Target != null) continue;
@@ -217,6 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var standing = key == layer.Shown;
             layer.Shown = key;
             layer.Built = standing;
+            if (depthHolder == layer) depthHolder = null;
             // The scene is drawn (whole, or its standing part), blurred at half size (a quarter of the pixels to
             // blur), and the two are mixed row by row into the destination (or the still picture).
             Raylib_cs.Raylib.BeginTextureMode(picture);
@@ -233,16 +247,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else StillLayerUse = (StillLayerUse.Built, StillLayerUse.Reused + 1);
 
+        if (!topDown && windowPasses == 1)
+        {
+            DrawOverStillInFrame(list, pass, layer, destination);
+            return;
+        }
         // The picture's depth still holds the standing meshes; its colour takes the still picture back, and the
         // moving meshes are drawn over it without writing depth, so the next frame finds the depth as it was.
         Raylib_cs.Raylib.BeginTextureMode(picture);
         Blit(layer.Mixed.Texture, pass.Width, pass.Height, flipSource: true);
-        DrawScene(list, pass, flipRows: false, Subset.Moving);
+        if (movement.MovingCount > 0) DrawScene(list, pass, flipRows: false, Subset.Moving);
         Raylib_cs.Raylib.EndTextureMode();
         Raylib_cs.Raylib.BeginTextureMode(destination);
         Blit(picture.Texture, pass.Width, pass.Height, flipSource: !topDown);
         Raylib_cs.Raylib.EndTextureMode();
     }
+
+    /// <summary>
+    /// The window's only camera: the still picture goes straight into the frame, and the moving meshes over it
+    /// against the standing ones' depth, which the frame keeps from one frame to the next (nothing else in the
+    /// frame writes depth); it is copied in again only when the frame lost it.
+    /// </summary>
+    private void DrawOverStillInFrame(RenderList3D list, in CameraPass3D pass, StillLayer layer, RenderTexture2D frame)
+    {
+        var depthKept = depthHolder == layer && depthTarget == frame.Id && depthFrame == drawFrame - 1;
+        if (movement.MovingCount > 0 && !depthKept)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, layer.Picture.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, frame.Id);
+            BlitFramebuffer(0, 0, pass.Width, pass.Height, 0, 0, pass.Width, pass.Height, DepthBufferBit);
+            Rlgl.DisableFramebuffer();
+            depthKept = true;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(frame);
+        Blit(layer.Mixed.Texture, pass.Width, pass.Height, flipSource: true);
+        if (movement.MovingCount > 0) DrawScene(list, pass, flipRows: false, Subset.Moving);
+        Raylib_cs.Raylib.EndTextureMode();
+        if (depthKept) (depthHolder, depthTarget, depthFrame) = (layer, frame.Id, drawFrame);
+    }
+
+    // The binding of the library's version of this call takes no arguments; the native one takes these.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int DepthBufferBit = 0x100;
 
     private StillLayer LayerFor(Camera camera, int width, int height)
     {

@@ -20,7 +20,11 @@ public sealed class GameHost : IDisposable
             ScreenWidth = backend.ScreenWidth,
             ScreenHeight = backend.ScreenHeight,
         };
+        locate = name => ScreenLocator.CentreOf(World, name);
     }
+
+    // Made once: a frame allocates nothing.
+    private readonly Func<string, System.Numerics.Vector2?> locate;
 
     public IBackend Backend { get; }
     public World World { get; }
@@ -44,7 +48,7 @@ public sealed class GameHost : IDisposable
         Backend.ApplyFrameSettings(Device.TargetFrameRate, Device.VSyncCount);
         World.Input.BeginFrame();
         Backend.PollInput(World.Input);
-        Script.Apply(World.Time.FrameCount + 1, World.Input, name => ScreenLocator.CentreOf(World, name));
+        Script.Apply(World.Time.FrameCount + 1, World.Input, locate);
         World.ScreenWidth = Backend.ScreenWidth;
         World.ScreenHeight = Backend.ScreenHeight;
         World.Step();

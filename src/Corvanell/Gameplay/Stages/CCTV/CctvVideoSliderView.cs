@@ -24,18 +24,33 @@ public sealed class CctvVideoSliderView : Component
         }
     }
 
-    /// <summary>Moves the bar to this many seconds of the video.</summary>
+    /// <summary>
+    /// Moves the bar to this many seconds of the video, easing there over <see cref="FillSeconds"/> from where it
+    /// stands; a new goal starts the easing again from there (a playing video sets one each frame).
+    /// </summary>
     public float SetFillAmount
     {
         set
         {
             if (barImage is not { IsAlive: true } bar || maxValue <= 0) return;
             var goal = value / maxValue;
-            // A playing video sets a new goal each frame; the newest tween writes last, so the bar follows it.
-            // A still picture sets the same goal again, which needs no tween.
+            // A still picture sets the same goal again, which leaves the easing as it goes.
             if (goal == lastGoal) return;
             lastGoal = goal;
-            World.Tweens.Fill(() => bar.FillAmount, v => bar.FillAmount = v, goal, FillSeconds).SetTarget(bar);
+            from = bar.FillAmount;
+            easing = 0;
         }
+    }
+
+    private float from;
+    private float easing = float.NaN;
+
+    // Eased here rather than by a tween a frame: the same motion, without a new tween each frame of the video.
+    protected override void LateUpdate()
+    {
+        if (float.IsNaN(easing) || barImage is not { IsAlive: true } bar) return;
+        easing = MathF.Min(FillSeconds, easing + World.Time.DeltaTime);
+        bar.FillAmount = from + (lastGoal - from) * Easing.Evaluate(World.Tweens.DefaultEase, easing / FillSeconds);
+        if (easing >= FillSeconds) easing = float.NaN;
     }
 }

@@ -29,7 +29,7 @@ public sealed class GlitchAnimator : Graphic
         if (overlay == null) return;
         // A new stretch of the static each frame, so it crawls like a bad signal.
         var frame = World.Time.FrameCount;
-        var random = new Random(unchecked((int)frame * 31 + 7));
+        var random = new Noise(unchecked((int)frame * 31 + 7));
         overlay.UvRect = new RectangleF((float)random.NextDouble() * 0.5f, (float)random.NextDouble() * 0.5f, 0.5f, 0.5f);
     }
 
@@ -38,13 +38,13 @@ public sealed class GlitchAnimator : Graphic
         var time = World.Time.Time;
         var round = (long)Math.Floor(time / period);
         // Each round has its own moment and its own bands, the same whenever that round is drawn.
-        var random = new Random(unchecked((int)round * 7919 + 17));
+        var random = new Noise(unchecked((int)round * 7919 + 17));
         var start = round * period + random.NextDouble() * (period - burstSeconds);
         if (time < start || time > start + burstSeconds) return;
 
         var strength = Math.Clamp(0.35f + 2.5f * (overlay?.Color.A ?? 0.04f), 0f, 1f) * Color.A;
         var frame = (int)((time - start) * 30);
-        var flicker = new Random(unchecked((int)round * 131 + frame));
+        var flicker = new Noise(unchecked((int)round * 131 + frame));
         var bands = 3 + flicker.Next(4);
         for (var i = 0; i < bands; i++)
         {
@@ -63,5 +63,25 @@ public sealed class GlitchAnimator : Graphic
             var grey = (float)flicker.NextDouble();
             list.AddRect(new RectangleF(x, y, cell * (1 + flicker.Next(4)), cell), new Color(grey, grey, grey, 0.6f * strength));
         }
+    }
+
+    /// <summary>Numbers that look random, the same for the same seed, made without the allocation of a Random a frame.</summary>
+    private struct Noise
+    {
+        private ulong state;
+
+        public Noise(int seed) => state = unchecked((ulong)seed * 0x9E3779B97F4A7C15UL + 0x632BE59BD9B4E019UL);
+
+        public double NextDouble()
+        {
+            // splitmix64
+            var z = state += 0x9E3779B97F4A7C15UL;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+            z ^= z >> 31;
+            return (z >> 11) * (1.0 / (1UL << 53));
+        }
+
+        public int Next(int maxValue) => (int)(NextDouble() * maxValue);
     }
 }
