@@ -95,8 +95,11 @@ public sealed partial class PlayfabBackend : IBackend
         {
             isFBLoggedIn = true;
             await StartSocial();
+            return;
         }
-        else await OnPlayfabFacebookAuthFailed(reply.Error!, token);
+        await OnPlayfabFacebookAuthFailed(reply.Error!, token);
+        // A social login that failed must not leave the run signed out: the device's own account takes over.
+        if (!IsLoggedIn) await AuthenticateWithPlayFab();
     }
 
     /// <summary>The device login: this installation's id, with an account made on the first run.</summary>

@@ -172,4 +172,53 @@ public sealed class ImportTests : IDisposable
         Assert.Equal(marked, Enumerable.Range(1, 6).Count(n => Preferences.GetInt("chapter-" + n, 0) == 1));
         Assert.Equal(2, Preferences.GetInt("MapTutorial", 0));
     }
+
+    [Fact]
+    public async Task A_social_network_link_takes_its_name_sends_the_address_and_tells_the_panel()
+    {
+        await h.SignIn();
+        h.Platform.FacebookToken = "fb-token";
+        var completed = 0;
+        h.Backend.OnFacebookLoginCompleted += () => completed++;
+
+        await h.Backend.LinkFacebook();
+
+        Assert.Equal(("fb1", "Fay"), (h.Profile.FacebookId, h.Profile.Name));
+        Assert.Equal(1, completed);
+        Assert.Equal("fay@test.invalid", (string)JObject.Parse(h.Service.To("POST /v1/account/email").Single().Body)["email"]!);
+        Assert.Single(h.Service.To("POST /v1/unlink/device"));
+        Assert.DoesNotContain(h.Logged, l => l.Contains("fay@") || l.Contains("fb-token"));
+    }
+
+    [Fact]
+    public async Task A_social_network_identity_of_another_account_offers_its_profile_and_no_links_it_here()
+    {
+        await h.SignIn();
+        h.Platform.FacebookToken = "fb-token";
+        h.Service.Answer("POST /v1/link/social", 409, ScriptedService.Error(1012, "LinkedAccountAlreadyClaimed"));
+        h.Service.Answer("GET /v1/files/content/player-profile.json", 200, CloudProfile().ToJson());
+
+        await h.Backend.LinkFacebook();
+        Assert.NotNull(h.Dialog.Shown);
+        await h.Backend.Answer(0, "facebook");
+
+        var forced = h.Service.Requests.Last(r => r.Route == "POST /v1/link/social");
+        Assert.Equal("device-token", forced.Token);
+        Assert.True((bool)JObject.Parse(forced.Body)["force"]!);
+        Assert.Equal("fb1", h.Profile.FacebookId);
+    }
+
+    [Fact]
+    public async Task A_failed_social_login_at_start_goes_on_with_the_device_account()
+    {
+        h.Profile.FacebookId = "fb1";
+        h.Platform.FacebookToken = "fb-token";
+        h.Platform.Code = null;
+        h.Service.Answer("POST /v1/login/social", 404, ScriptedService.Error(1001, "AccountNotFound"));
+
+        await h.Backend.InitPlayfab();
+
+        Assert.True(h.Backend.IsLoggedIn);
+        Assert.Equal("DEVICE", h.Backend.entityId);
+    }
 }
