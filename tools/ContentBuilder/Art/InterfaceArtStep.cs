@@ -23,7 +23,11 @@ public sealed class InterfaceArtStep : IContentStep
         context.Info((InterfaceIcons.All.Count + PanelShapes.All.Count) + " interface pictures drawn");
     }
 
-    private static void Write(BuildContext context, string name, int width, int height, Action<SKCanvas> draw)
+    private static void Write(BuildContext context, string name, int width, int height, Action<SKCanvas> draw) =>
+        WritePng(context.Output(Folder, name + ".png"), width, height, draw);
+
+    /// <summary>Draws a picture on a transparent canvas of that size and writes it as a PNG file.</summary>
+    internal static void WritePng(string path, int width, int height, Action<SKCanvas> draw)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using (var canvas = new SKCanvas(bitmap))
@@ -33,7 +37,7 @@ public sealed class InterfaceArtStep : IContentStep
         }
         using var image = SKImage.FromBitmap(bitmap);
         using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(context.Output(Folder, name + ".png"));
+        using var file = File.Create(path);
         png.SaveTo(file);
     }
 }

@@ -38,29 +38,15 @@ public sealed class LeaderboardArtStep : IContentStep
     public void Run(BuildContext context)
     {
         foreach (var (name, draw) in new (string, Action<SKCanvas>)[] { ("trophy", Trophy), ("gamepad", Gamepad), ("privacy", Privacy) })
-            Write(context.Output(InterfaceArtStep.Folder, name + ".png"), 128, 128, draw);
+            InterfaceArtStep.WritePng(context.Output(InterfaceArtStep.Folder, name + ".png"), 128, 128, draw);
         foreach (var (code, draw) in Flags)
-            Write(context.Output(FlagFolder, code + ".png"), FlagWidth, FlagHeight, c =>
+            InterfaceArtStep.WritePng(context.Output(FlagFolder, code + ".png"), FlagWidth, FlagHeight, c =>
             {
                 draw(c);
                 using var edge = Stroke(new SKColor(0, 0, 0, 0x50), 2);
                 c.DrawRect(1, 1, FlagWidth - 2, FlagHeight - 2, edge);
             });
         context.Info((3 + Flags.Count) + " leaderboard pictures drawn");
-    }
-
-    private static void Write(string path, int width, int height, Action<SKCanvas> draw)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            draw(canvas);
-        }
-        using var image = SKImage.FromBitmap(bitmap);
-        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var file = File.Create(path);
-        png.SaveTo(file);
     }
 
     private static SKColor Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
