@@ -1,18 +1,19 @@
 using System.Collections;
 using Corvanell.Decryption;
+using Corvanell.Gameplay.Stages.Rec;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.UI;
 using Engine;
 using Engine.Routines;
 using Engine.UI;
 using Keelstone.Logging;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Corvanell.Tutorial;
 
 // The tutorials of the other screens: the mail tab, the decrypt pop-up, the profile and folder pages and the
-// Rec stage. Their steps run every time they are called (no step guard). The events of the Rec puzzle view,
-// and the Rec view's tutorial switches, belong to a screen the game does not have yet; a step that needs one of
-// them stops there, as it does for any missing object.
+// Rec stage. Their steps run every time they are called (no step guard). A step that needs a screen's object
+// that is not there stops at that point, and the tutorial stays where it is.
 public sealed partial class TutorialController
 {
     public const float MailInfoY = 450f;
@@ -23,6 +24,7 @@ public sealed partial class TutorialController
 
     private DockMailButtonView? listenedDockMail;
     private DecryptPopupView? listenedPopup;
+    private RecPuzzleView? listenedRecView;
 
     public void MailTutorial()
     {
@@ -204,7 +206,10 @@ public sealed partial class TutorialController
                 ShowNext(true);
                 OverlayTaps(true);
                 HighlightShape(Square);
-                if (!ScreenHook(RecViewName, "the Rec view's tutorial switches")) return;
+                if (RecView() is not { } view) return;
+                view.tutorial = true;
+                view.playerMove = false;
+                view.turnCamera = false;
                 HighlightTo(NeedRect(RecDisplayName));
                 SetInfoText = Text("TUTORIAL_39");
                 touchCount++;
@@ -212,25 +217,34 @@ public sealed partial class TutorialController
             case 1:
                 ShowNext(true);
                 OverlayTaps(true);
-                if (!ScreenHook(RecViewName, "the Rec view's walking switch")) return;
+                if (RecView() is not { } walking) return;
+                walking.playerMove = true;
                 SetInfoText = Text("TUTORIAL_40");
                 touchCount++;
+                StartCoroutine(StopWalking(walking, 2f));
                 break;
             case 2:
                 SetInfoText = Text("TUTORIAL_41");
                 OverlayTaps(false);
                 ShowNext(false);
-                if (!ScreenHook(RecViewName, "the Rec view's walking switch")) return;
-                StartCoroutine(PointAtTaughtCamera());
+                if (RecView() is not { } view2) return;
+                view2.playerMove = true;
+                StartCoroutine(PointAtTaughtCamera(view2));
                 break;
             case 3:
                 HighlightShape(Square);
                 SetInfoText = Text("TUTORIAL_42");
-                if (!ScreenHook(RecViewName, "the Rec view's following switch")) return;
+                if (RecView() is not { } follow) return;
+                StopListeningToRecView();
+                follow.turnCamera = false;
+                follow.followCamera = true;
+                HighlightTo(NeedRect(RecDisplayName));
+                StartCoroutine(ShowTurning(follow));
                 break;
             case 4:
                 OverlayTaps(true);
                 ShowNext(true);
+                FillNext();
                 SetInfoText = Text("TUTORIAL_43");
                 touchCount++;
                 break;
@@ -247,18 +261,66 @@ public sealed partial class TutorialController
                 touchCount++;
                 break;
             case 10:
-                if (!ScreenHook(RecViewName, "the Rec view's tutorial switch")) return;
+                if (RecView() is { } done) done.tutorial = false;
                 Close();
                 break;
         }
     }
 
-    private IEnumerator PointAtTaughtCamera()
+    private RecPuzzleView? RecView()
+    {
+        if (World.Find(RecViewName)?.GetComponent<RecPuzzleView>() is { } view) return view;
+        Log.Warning(LogCategory, RecType + " step " + touchCount + ": no Rec view " + RecViewName + ", the step stops here");
+        return null;
+    }
+
+    private IEnumerator StopWalking(RecPuzzleView view, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (view.IsAlive) view.playerMove = false;
+    }
+
+    private IEnumerator PointAtTaughtCamera(RecPuzzleView view)
     {
         yield return new WaitForSeconds(3f);
+        if (!view.IsAlive || view.recCams.Count <= RecTaughtCamera) yield break;
         HighlightShape(Circle);
-        if (!ScreenHook(RecViewName, "the Rec view's camera event")) yield break;
+        view.playerMove = false;
+        view.touchCam = true;
+        StopListeningToRecView();
+        view.ClickCamera += ClickRecPuzzleCamera;
+        listenedRecView = view;
+        var taught = view.recCams[RecTaughtCamera];
+        taught.SetRotation(20);
+        if (view.recPuzzleCamera is { } camera)
+        {
+            var at = camera.WorldToScreenPoint(taught.Position);
+            var size = 0.9f * camera.PixelsPerUnit;
+            PlaceOver(recPuzzleCamera, new RectangleF(at.X - size / 2, at.Y - size / 2, size, size));
+        }
         HighlightTo(recPuzzleCamera);
+    }
+
+    // The hand shows the turn: the taught camera's view swings to 120 degrees, back to 20 and out again.
+    private IEnumerator ShowTurning(RecPuzzleView view)
+    {
+        ShowHand(true);
+        var taught = view.recCams[RecTaughtCamera];
+        taught.SetRotationTutorial(120);
+        yield return new WaitForSeconds(1f);
+        taught.SetRotationTutorial(20);
+        yield return new WaitForSeconds(1f);
+        taught.SetRotationTutorial(120);
+        yield return new WaitForSeconds(1f);
+        ShowHand(false);
+        touchCount++;
+        RecTutorial();
+    }
+
+    private void StopListeningToRecView()
+    {
+        if (listenedRecView is { } view) view.ClickCamera -= ClickRecPuzzleCamera;
+        listenedRecView = null;
     }
 
     /// <summary>Camera <paramref name="id"/> of the Rec view was touched; only the taught one moves the tutorial on.</summary>
@@ -267,16 +329,5 @@ public sealed partial class TutorialController
         if (id != RecTaughtCamera) return;
         touchCount = 3;
         RecTutorial();
-    }
-
-    /// <summary>
-    /// A hook into a screen the game does not have yet: the step that needs it stops there, whether or not an
-    /// object of that name is on screen, and the line says what it waited for.
-    /// </summary>
-    private bool ScreenHook(string objectName, string what)
-    {
-        Log.Warning(LogCategory, tutorialType + " step " + touchCount + ": " + what + " (" + objectName
-            + ") is not part of the game yet, the step stops here");
-        return false;
     }
 }

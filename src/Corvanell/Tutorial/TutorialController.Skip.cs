@@ -36,7 +36,8 @@ public sealed partial class TutorialController
                 EnableButtons("decryptExitButton", "decryptFirstButton");
                 break;
             case RecType:
-                ScreenHook(RecViewName, "the Rec view's tutorial switch");
+                StopListeningToRecView();
+                if (World.Find(RecViewName)?.GetComponent<Corvanell.Gameplay.Stages.Rec.RecPuzzleView>() is { } view) view.tutorial = false;
                 break;
             case CctvType:
                 OpenCctvInfoPanel();

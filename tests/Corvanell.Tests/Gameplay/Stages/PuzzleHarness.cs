@@ -48,6 +48,8 @@ public sealed class PuzzleHarness : IDisposable
     public PuzzleHarness(string stagesJson, int sense = 40, int cyber = 100)
     {
         TestRoot.OpenData(Folder, Console, PassPhrase);
+        // Only the tests of a tutorial want it.
+        Engine.Storage.Preferences.SetString("RecTutorial", "ON");
         TestRoot.WriteChapters("{ \"Stages\": " + stagesJson + ", \"Triggers\": [], \"Rules\": [] }", PassPhrase);
         AppServices.Texts = key => "[" + key + "]";
         Host = new HeadlessHost(Clock, Clock.Advance, Width, Height);
@@ -153,6 +155,7 @@ public sealed class PuzzleHarness : IDisposable
         var root = ctx.CreateObject("Canvas", rect: true);
         root.AddComponent<Canvas>();
         var factory = StageHostSetup.AddTo(root.CreateChild(StageHostSetup.ObjectName, rect: true));
+        Corvanell.Tutorial.TutorialSetup.AddTo(ctx);
         factory.AssetBundlesSource = () => Bundles;
         factory.ReleaseMemory = () => { };
     }

@@ -242,4 +242,51 @@ public sealed class RecStageTests
         Assert.Null(stage.recPuzzleView!.mapSprite!.Sprite);
         Assert.True(stage.gameIsPlaying);
     }
+
+    [Fact]
+    public void The_first_rec_stage_teaches_camera_eleven_and_hands_the_stage_back_at_the_end()
+    {
+        // The target starts below camera 11 (at -10.6, -3.15), which stands on the screen beside it.
+        using var game = Game(Record("rec-1", rotation: 96, waypoints: "[{\"X\": -11.6, \"Y\": -4.4}, {\"X\": 5, \"Y\": -4.4}]", speed: 0.5f,
+            cams: "[{\"Id\": 0, \"RotationZ\": ROT}]",
+            assists: "[{\"AssistType\": \"Radius360\", \"Cost\": 10}, {\"AssistType\": \"Range2X\", \"Cost\": 10}, {\"AssistType\": \"OpenAll\", \"Cost\": 20}]"));
+        Engine.Storage.Preferences.SetString(RecStageController.TutorialPreference, "");
+        var stage = game.Present<RecStageController>("rec-1");
+        var tutorial = game.World.FindObjectOfType<Corvanell.Tutorial.TutorialController>()!;
+        Assert.Equal("ON", Engine.Storage.Preferences.GetString(RecStageController.TutorialPreference));
+        var view = stage.recPuzzleView!;
+        game.Step();
+        Assert.True(view.tutorial);
+        Assert.Equal("[TUTORIAL_39]", tutorial.infoText!.Content);
+        void Tap()
+        {
+            game.Run(1.3);
+            game.Click(new Vector2(270, 500));
+        }
+        var start = view.recPlayerController!.Position;
+        game.Run(3);
+        Assert.Equal(start, view.recPlayerController.Position);
+        Tap();
+        Assert.True(view.playerMove);
+        game.Run(2.2);
+        Assert.False(view.playerMove);
+        Tap();
+        game.Run(3.2);
+        Assert.True(view.touchCam);
+        Assert.Equal(2, tutorial.touchCount);
+        var camera = view.recPuzzleCamera!;
+        game.Click(camera.WorldToScreenPoint(view.recCams[1].Position));
+        Assert.Equal(2, tutorial.touchCount);
+        game.Click(camera.WorldToScreenPoint(view.recCams[11].Position));
+        Assert.Equal(3, tutorial.touchCount);
+        Assert.True(view.followCamera);
+        game.Run(3.2);
+        Assert.Equal(5, tutorial.touchCount);
+        // Nothing is lost while the tutorial runs, however long the target stays out of view.
+        Assert.Empty(game.SenseReports);
+        for (var i = 0; i < 6; i++) Tap();
+        Assert.False(tutorial.IsAlive);
+        Assert.False(view.tutorial);
+        Assert.True(stage.gameIsPlaying);
+    }
 }
