@@ -5,6 +5,8 @@ using Corvanell.App;
 using Corvanell.App.Scenes;
 using Corvanell.Gameplay.Stages.CCTV;
 using Corvanell.Gameplay.Stages.Cutscene;
+using Corvanell.Gameplay.Stages.Noise;
+using Corvanell.Gameplay.Stages.Rec;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
 using Corvanell.Player;
@@ -182,6 +184,70 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => (second = game.World.FindObjectOfType<CCTVStageController>()) is { IsActiveAndEnabled: true, Data.StageId: "cctv-2" }
             && second.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 10), game.Trail());
         Assert.Contains("cctv-2-pier9.mp4", game.Videos);
+
+        // The second case's suspect (target 3, content/cctv/cctv-2.json) is in view from 6 s: the same three taps.
+        var pier = second!.videoPlayer!.mediaPlayer!;
+        Assert.True(game.Host.StepUntil(() => pier.CurrentTime >= 7f && second.SuspectInSight, 60 * 12), game.Trail());
+        var pierScreen = second.videoPlayer.GameObject;
+        game.Tap(pierScreen, second.targetViewVisible!.GameObject);
+        Assert.True(second.videoStopped);
+        game.Tap(pierScreen, second.targetViewVisible.GameObject);
+        Assert.True(second.zoomIn);
+        game.Host.Advance(TimeSpan.FromSeconds(0.5));
+        game.Tap(second.targetViews[3].GameObject);
+        game.ContinueFromWinPanel();
+        Assert.True(game.Player.GetStageSolved("cctv-2"));
+
+        // The story presents the satellite stage at once (chapters.json); its tutorial is skipped, which counts as seen.
+        RecStageController? rec = null;
+        Assert.True(game.Host.StepUntil(() => (rec = game.World.FindObjectOfType<RecStageController>()) is { IsActiveAndEnabled: true, Data.StageId: "rec-1" }
+            && game.World.FindObjectOfType<TutorialController>() is { tutorialType: TutorialController.RecType }, 60 * 10), game.Trail());
+        Assert.NotNull(rec!.recPuzzleView!.mapSprite!.Sprite);
+        game.Advance(1.5);
+        game.Tap(game.World.Find(TutorialController.SkipButtonName)!);
+        Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<TutorialController>() == null && !rec.recPuzzleView.tutorial, 60 * 2), game.Trail());
+
+        // The player keeps the van in sight to the end of its route: a touch on the camera nearest to it, and the
+        // finger held towards it so the selected camera turns with it.
+        game.TrackRecTarget(rec, 60 * 90);
+        game.ContinueFromWinPanel();
+        Assert.True(game.Player.GetStageSolved("rec-1"));
+        Assert.NotNull(game.Player.GetUnlockStages("fly-branoch"));
+        Assert.NotNull(game.Player.GetMails("email-4"));
+        Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<RecStageController>() == null, 60 * 3), game.Trail());
+
+        // The road to the noise stage goes through the flat's cutscene and a clue marked in its folder, whose video
+        // the sample content does not have yet: the test raises the two events those screens raise.
+        var flow = game.App.gameFlowSystem!;
+        game.Host.Do(() => flow.OnGameFlowGameEndEventOccurred(new Corvanell.Gameplay.Flow.Events.EventFinishedGame { StageId = "cutscene-fly-branoch", Successfull = true }));
+        game.Host.Do(() => flow.OnGameFlowGameEndEventOccurred(new Corvanell.Gameplay.Flow.Events.EventSuspectItem { ItemId = "INTERVIEW09.mp4", Successfull = true }));
+        Assert.NotNull(game.Player.GetUnlockStages("noise-1"));
+
+        // Its pin opens its card; the start fetches the noise package and opens the static over the sign.
+        // Those screens lie off the map; back on it, the pin is open.
+        game.Advance(2);
+        game.CloseInfoPanels();
+        game.Tap(game.World.Find("MailButton")!);
+        game.Advance(1);
+        game.Tap(game.World.Find("MapButton")!);
+        Assert.True(game.Host.StepUntil(() => map.GameObject.ActiveInHierarchy && game.Pin("noise-1") is { pinStatus: > 0 }, 60 * 5), game.Trail());
+        game.Advance(1);
+        game.TapPin("noise-1");
+        Assert.True(game.Host.StepUntil(() => game.Card is { IsActiveAndEnabled: true, stageData.StageId: "noise-1" }, 60 * 2), game.OverLastPin() + "\n" + game.Trail());
+        game.Host.Advance(TimeSpan.FromSeconds(PuzzleInfoView.SlideSeconds + 0.2));
+        game.Tap(game.Card!.GameObject.Transform.Find("StartButton")!.GameObject);
+        NoiseStageController? noise = null;
+        Assert.True(game.Host.StepUntil(() => (noise = game.World.FindObjectOfType<NoiseStageController>()) is { IsActiveAndEnabled: true, gameIsPlaying: true }, 60 * 20), game.Trail());
+        Assert.Equal(8, noise!.totalColliderCount);
+        game.Advance(0.6);
+
+        // One stroke round the sign's ring, down its stem and into the crystal (content/packages/bundle-noise-c1).
+        game.TraceSaltmarkSign(noise);
+        Assert.True(game.Host.StepUntil(() => !noise.gameIsPlaying, 30), game.Trail());
+        game.ContinueFromWinPanel();
+        Assert.True(game.Player.GetStageSolved("noise-1"));
+        Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-7") != null, 60 * 5), game.Trail());
+        Assert.NotNull(game.Player.GetUnlockFolders("dock-office"));
         Assert.Empty(game.Failures);
     }
 
@@ -275,6 +341,8 @@ public sealed class FirstChapterRoadTests
 
         public PlayerController Player => (PlayerController)CorvanellApp.Instance!.PlayerUpdate;
 
+        public CorvanellApp App => CorvanellApp.Instance!;
+
         public MapController Map => World.FindObjectOfType<MapController>(includeInactive: true)!;
 
         public PuzzleInfoView? Card => Map.GameObject.GetComponentInChildren<PuzzleInfoView>();
@@ -312,6 +380,82 @@ public sealed class FirstChapterRoadTests
             Host.Click(Centre());
         }
 
+
+        /// <summary>Waits for the win panel's continue button, closes any level-up on the way and presses it.</summary>
+        public void ContinueFromWinPanel()
+        {
+            WinResultView? panel = null;
+            Assert.True(Host.StepUntil(() => (panel = World.FindObjectOfType<WinResultView>()) is { IsActiveAndEnabled: true }, 60 * 10), Trail());
+            var next = panel!.GameObject.Transform.Find("NextButton")!.GameObject;
+            Assert.True(Host.StepUntil(() => next.ActiveInHierarchy && next.GetComponent<Button>()!.Interactable, 60 * 10), Trail());
+            Advance(3);
+            CloseLevelPopups();
+            Tap(next);
+        }
+
+        /// <summary>
+        /// Plays the Rec stage as a player would: whenever another camera stands nearer to the target than the
+        /// selected one, a touch on it; otherwise the finger held out towards the target, so the selected
+        /// camera's view turns with it (never on a camera's body, where a touch selects instead of turning).
+        /// </summary>
+        public void TrackRecTarget(RecStageController stage, int maxFrames)
+        {
+            var view = stage.recPuzzleView!;
+            var camera = view.recPuzzleCamera!;
+            var held = false;
+            var last = Vector2.Zero;
+            for (var frame = 0; frame < maxFrames && stage.gameIsPlaying; frame++)
+            {
+                var target = view.recPlayerController!.Position;
+                var selected = view.Selected!;
+                var nearest = view.recCams.MinBy(c => Vector2.DistanceSquared(c.Position, target))!;
+                if (nearest != selected && Vector2.Distance(nearest.Position, target) + 0.3f < Vector2.Distance(selected.Position, target))
+                {
+                    if (held) Host.Host.Script.Release(Host.Host.FrameCount + 1, last);
+                    if (held) Host.Step();
+                    held = false;
+                    Host.Click(camera.WorldToScreenPoint(nearest.Position));
+                    continue;
+                }
+                var away = target - selected.Position;
+                var aim = selected.Position + (away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : Vector2.UnitX) * MathF.Max(away.Length(), 0.6f);
+                last = camera.WorldToScreenPoint(aim);
+                if (held) Host.Host.Script.MoveTo(Host.Host.FrameCount + 1, last);
+                else Host.Host.Script.Press(Host.Host.FrameCount + 1, last);
+                held = true;
+                Host.Step();
+            }
+            if (held) Host.Host.Script.Release(Host.Host.FrameCount + 1, last);
+            Host.Step();
+            Assert.True(!stage.gameIsPlaying && stage.recPuzzleView!.gameWin, "The target was not followed to the end: "
+                + stage.recPuzzleView.totalLostSense + " sightings lost\n" + Trail());
+        }
+
+        /// <summary>One stroke, a step of 0.1 units a frame, through the ring's corners, down the stem and into the crystal.</summary>
+        public void TraceSaltmarkSign(NoiseStageController stage)
+        {
+            var view = stage.noisePuzzleView!;
+            var corners = Enumerable.Range(0, 7).Select(i => new Vector2(2.3f * MathF.Cos((90 - 60 * i) * MathF.PI / 180), 2.3f * MathF.Sin((90 - 60 * i) * MathF.PI / 180)));
+            var path = corners.Concat([new Vector2(0, 1.0f), new Vector2(0, 0)]).ToList();
+            Vector2 Finger(Vector2 p) => view.noiseCam!.WorldToScreenPoint(new Vector2(NoiseStageController.ShapePlace.X + p.X,
+                NoiseStageController.ShapePlace.Y + p.Y - view.touchYValue));
+            var script = Host.Host.Script;
+            script.Press(Host.Host.FrameCount + 1, Finger(path[0]));
+            Host.Step();
+            for (var i = 1; i < path.Count && stage.gameIsPlaying; i++)
+            {
+                var steps = (int)MathF.Ceiling(Vector2.Distance(path[i - 1], path[i]) / 0.1f);
+                for (var k = 1; k <= steps && stage.gameIsPlaying; k++)
+                {
+                    script.MoveTo(Host.Host.FrameCount + 1, Finger(Vector2.Lerp(path[i - 1], path[i], k / (float)steps)));
+                    Host.Step();
+                }
+            }
+            Host.Step();
+            script.Release(Host.Host.FrameCount + 1, Finger(path[^1]));
+            Host.Step();
+        }
+
         /// <summary>Closes each level-up popup with a press once it has played; true if there was one.</summary>
         /// <summary>Taps away the story's notes, each a press on the panel's own backdrop beside its text.</summary>
         public void CloseInfoPanels()
@@ -346,20 +490,50 @@ public sealed class FirstChapterRoadTests
             return hit == null ? "nothing" : string.Join(" < ", path);
         }
 
-        /// <summary>Taps a pin's head where the map camera shows it; a pin off the screen is brought under the camera first.</summary>
+        /// <summary>Taps a pin's head where the map camera shows it; a pin off the open middle of the screen is brought under the camera first.</summary>
         public void TapPin(string stageId)
         {
             var pin = Pin(stageId)!;
             var camera = Camera.Main(World)!;
+            // The map may still be flying its camera to the newest pin.
+            var still = 0;
+            var was = camera.Transform.Position;
+            Assert.True(Host.StepUntil(() =>
+            {
+                var now = camera.Transform.Position;
+                still = Vector3.Distance(now, was) < 0.01f ? still + 1 : 0;
+                was = now;
+                return still >= 10;
+            }, 60 * 15), "The map camera never came to rest\n" + Trail());
             var point = ScreenPoint(camera, pin);
-            if (point.X < 0 || point.X >= Width || point.Y < 0 || point.Y >= Height)
+            FirstPin = point;
+            // Off the screen, or under the header, the tab panels or the dock, the pin is brought under the camera.
+            if (point.X < 40 || point.X >= Width - 40 || point.Y < 260 || point.Y >= Height - 200)
             {
                 var p = pin.Transform.Position;
                 camera.Transform.Position = new Vector3(p.X, camera.Transform.Position.Y, p.Z);
                 Host.Step();
                 point = ScreenPoint(camera, pin);
             }
+            LastPin = point;
+            // A tap on the map goes to the interface when an element lies over the pin (a toast, a sliding panel).
+            Assert.True(Host.StepUntil(() => World.FindObjectOfType<EventSystem>()?.Raycast(point) == null, 60 * 10),
+                "The pin " + stageId + " stayed covered by " + Over(point) + "\n" + Trail());
             Host.Click(point);
+        }
+
+        /// <summary>Where the last pin tap landed, and what lay there, for failure messages.</summary>
+        public Vector2 LastPin { get; private set; }
+
+        public Vector2 FirstPin { get; private set; }
+
+        public string OverLastPin()
+        {
+            var camera = Camera.Main(World)!;
+            var hit = Physics.Raycast(World, camera.ScreenPointToRay(LastPin), out var h) ? h.GameObject.Name + " at " + h.Point : "no hit";
+            var map = Map;
+            return FirstPin + " then " + LastPin + " over " + Over(LastPin) + " camera " + camera.GameObject.Name + camera.Transform.Position + " ray " + hit
+                + " mapcam " + map.mainCamera?.GameObject.Name + " touchRaycast " + map.touchRaycast + " pin at " + Pin("noise-1")!.Transform.Position;
         }
 
         private static Vector2 ScreenPoint(Camera camera, PuzzleInfoPrefab pin)
