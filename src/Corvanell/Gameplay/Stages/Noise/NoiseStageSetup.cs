@@ -1,5 +1,7 @@
 using System.Numerics;
 using Corvanell.Gameplay.Stages.CCTV;
+using Corvanell.App.Localization;
+using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
 using Engine.Scene2D;
@@ -45,6 +47,7 @@ public static class NoiseStageSetup
         var header = Place(root, "Header", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight / 2), new Vector2(1080, HeaderHeight));
         header.AddComponent<Image>().Color = Panel;
         var close = Picture(Place(header, "NoiseBackButton", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), CctvSprites.Close(), Color.White);
+        InterfaceArt.ShowIcon(close, InterfaceArt.Close);
         close.RaycastTarget = true;
         close.AddComponent<Button>().Clicked += stage.RemoveNoiseStage;
         stage.stageName = Label(header, "StageName", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 120), 54, TextAnchor.MiddleCenter);
@@ -63,7 +66,8 @@ public static class NoiseStageSetup
         stage.infoText = hint;
 
         var assists = Place(root, "AssistButtons", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1080, 300));
-        assists.AddComponent<Image>().Color = Panel;
+        var tray = InterfaceArt.Panel(assists.AddComponent<Image>(), InterfaceArt.RoundShape);
+        tray.Color = Panel;
         stage.assistButtonsContainer = assists.RectTransform;
     }
 
@@ -115,7 +119,7 @@ public static class NoiseStageSetup
         (view.rangeImage, view.rangeImageActive, view.rangeImagePassive) = Looks(NoiseAssist.Range2X);
         (view.showShapeImage, view.showShapeImageActive, view.showShapeImagePassive) = Looks(NoiseAssist.ShowShape);
         var badge = Place(o, "Cost", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(90, 60));
-        var plate = badge.AddComponent<Image>();
+        var plate = InterfaceArt.Panel(badge.AddComponent<Image>(), InterfaceArt.PillShape);
         plate.Color = new Color(0.07f, 0.1f, 0.15f);
         plate.RaycastTarget = false;
         view.costValue = Label(badge, "CostValue", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 60), 36, TextAnchor.MiddleCenter);
@@ -155,6 +159,8 @@ public static class NoiseStageSetup
         text.Color = Color.White;
         text.Wrapping = false;
         text.RaycastTarget = false;
+        // The language's font and, in Arabic, right-to-left shaping.
+        text.GameObject.AddComponent<FontView>();
         return text;
     }
 }
