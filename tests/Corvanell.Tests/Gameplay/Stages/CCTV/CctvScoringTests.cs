@@ -9,15 +9,16 @@ public sealed class CctvScoringTests
     // The suspect is first in sight at 4.0 s; the frame is frozen `reaction` seconds later, after `failTouches`
     // taps while the suspect was out of sight and with `assists` assists already in the stage's statistics.
     [Theory]
-    [InlineData(0, 0, 2.0f, 900, 3)]
-    [InlineData(0, 0, 6.0f, 700, 3)]
-    [InlineData(0, 0, 7.0f, 650, 2)]
-    [InlineData(0, 2, 3.0f, 650, 2)]
-    [InlineData(0, 4, 1.0f, 550, 1)]
-    [InlineData(1, 0, 12.5f, 275, 2)]
-    [InlineData(2, 4, 12.5f, 0, 1)]
+    // The vision banner names the reaction: under 2 s sharp, under 5 s good, else slow.
+    [InlineData(0, 0, 2.0f, 900, 3, "vision-1")]
+    [InlineData(0, 0, 6.0f, 700, 3, "vision-2")]
+    [InlineData(0, 0, 7.0f, 650, 2, "vision-2")]
+    [InlineData(0, 2, 3.0f, 650, 2, "vision-1")]
+    [InlineData(0, 4, 1.0f, 550, 1, "vision-0")]
+    [InlineData(1, 0, 12.5f, 275, 2, "vision-2")]
+    [InlineData(2, 4, 12.5f, 0, 1, "vision-2")]
     public void A_pick_of_the_suspect_scores_by_assists_sense_spent_and_reaction_time(int assists, int failTouches, float reaction,
-        int rankPoints, int stars)
+        int rankPoints, int stars, string vision)
     {
         string[] names = ["CleanVideo", "NotifySuspectPresent"];
         using var game = new CctvHarness(player: p =>
@@ -43,6 +44,8 @@ public sealed class CctvScoringTests
         Assert.Equal(-2 * failTouches, result.SenseSpent);
         Assert.Equal((rankPoints, stars), (stage.rank, stage.stars));
         Assert.Equal(rankPoints, game.Player.GetStageStats("cctv-9")!.RankPoints);
+        game.Run(0.6);
+        Assert.Equal("[" + vision + "]", stage._visionPrefabView!.visionRatioText!.Content);
     }
 
     /// <summary>The star boundaries themselves: exactly 3 or 7 sense spent, exactly the three-star reaction time.</summary>
