@@ -85,6 +85,29 @@ public sealed class UnzipTests
         Assert.False(File.Exists(h.Persistent("docs/z-after.txt")), kind);
     }
 
+    [Fact]
+    public void An_archive_of_media_well_over_the_ratio_free_size_unpacks()
+    {
+        using var h = new DownloaderHarness();
+        var (finished, failed) = Listen();
+        // Media barely compress: 1.5 MiB of noise stands for a chapter's pictures and clips.
+        var noise = new byte[3 * 512 * 1024];
+        new Random(5).NextBytes(noise);
+        using (var buffer = new MemoryStream())
+        {
+            using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
+            using (var stream = zip.CreateEntry("folders/harbour-cams/night.mp4").Open())
+                stream.Write(noise);
+            File.WriteAllBytes(h.Persistent("c-1-media.zip"), buffer.ToArray());
+        }
+
+        h.Do(() => _ = ZipFilez.UnZipAsset("c-1-media.zip", h.World));
+
+        Assert.Equal(["c-1-media.zip"], finished);
+        Assert.Empty(failed);
+        Assert.Equal(noise, File.ReadAllBytes(h.Persistent("folders/harbour-cams/night.mp4")));
+    }
+
     [Theory]
     [InlineData("../bad.zip")]
     [InlineData("sub/bad.zip")]
