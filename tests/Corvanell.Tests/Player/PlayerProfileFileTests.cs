@@ -129,10 +129,13 @@ public class PlayerProfileFileTests : PlayerFixture
         File.WriteAllText(ProfilePath, "damaged main");
         var older = PlayerProfileFile.DamagedFilePrefix + "20260101T000000Z";
         var newer = PlayerProfileFile.DamagedFilePrefix + "20260102T000000Z";
+        var newest = PlayerProfileFile.DamagedFilePrefix + "20260103T000000Z";
         WriteFile(Path.Combine(Folder, older), new PlayerProfile { Coins = 100, Level = 2 });
         WriteFile(Path.Combine(Folder, newer), new PlayerProfile { Coins = 3532, Level = 4 });
+        File.WriteAllText(Path.Combine(Folder, newest), "damaged for good");
         File.SetLastWriteTimeUtc(Path.Combine(Folder, older), new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         File.SetLastWriteTimeUtc(Path.Combine(Folder, newer), new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc));
+        File.SetLastWriteTimeUtc(Path.Combine(Folder, newest), new DateTime(2026, 1, 3, 0, 0, 0, DateTimeKind.Utc));
 
         var controller = NewController();
 
@@ -140,8 +143,9 @@ public class PlayerProfileFileTests : PlayerFixture
         Assert.Equal(3532, ReadFile(ProfilePath).Coins);
         Assert.Contains(Lines.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("restored from " + newer, StringComparison.Ordinal));
         // The damaged main file joins the copies kept aside; those already aside stay as they were.
-        Assert.Equal(3, DamagedFiles.Length);
+        Assert.Equal(4, DamagedFiles.Length);
         Assert.Equal(100, ReadFile(Path.Combine(Folder, older)).Coins);
+        Assert.Equal("damaged for good", File.ReadAllText(Path.Combine(Folder, newest)));
     }
 
     [Fact]
