@@ -4,13 +4,18 @@
 # frame and videos wait for their pictures, so the script meets the same moments on a slow or loaded machine.
 # Buttons, pins and cards are tapped by name; clicks by position are left for points inside a video (the
 # suspect) and for taps anywhere on a screen that takes them.
-#   scripts/road-pictures.sh [FOLDER]
+# LANGUAGE is a language id of the game (0 English ... 7 Russian, 8 Japanese, 11 Arabic), stored in the new
+# player's preferences as the settings panel stores it; without it the desktop's locale decides (LANG).
+#   scripts/road-pictures.sh [FOLDER [LANGUAGE]]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 out="${1:-$root/artifacts/road}"
 mkdir -p "$out"
 player="$(mktemp -d)"
 trap 'rm -rf "$player"' EXIT
+if [ -n "${2:-}" ]; then
+  printf '{"currentLanguage":{"t":"s","v":"%d"},"currentLanguageID":{"t":"i","v":%d}}\n' "$2" "$2" > "$player/preferences.json"
+fi
 
 steps=(
   "1000 chooser"          "--tap NameField@1010 --type Ines@1020 --tap ConfirmButton@1040"

@@ -13,6 +13,12 @@ internal static class TextSizing
     /// <summary>Above <see cref="ExactUpTo"/>, loaded heights are multiples of this.</summary>
     public const int LargeStep = 16;
 
+    /// <summary>
+    /// The smallest loaded height; smaller text (a label growing out of nothing in an animation) is scaled down
+    /// from it. Below it the rasteriser's whole-pixel boxes of ordinary letters outgrow the height asked for.
+    /// </summary>
+    public const int MinLoadSize = 10;
+
     /// <summary>The largest loaded height; larger text is scaled up from it.</summary>
     public const int MaxLoadSize = 128;
 
@@ -21,6 +27,7 @@ internal static class TextSizing
     {
         if (!(pixelHeight >= 0.5f) || !float.IsFinite(pixelHeight)) return (0, 0);
         var whole = (int)MathF.Round(pixelHeight, MidpointRounding.AwayFromZero);
+        if (whole < MinLoadSize) return (MathF.Round(pixelHeight * 4) / 4, MinLoadSize);
         if (whole <= ExactUpTo) return (whole, whole);
         var drawSize = MathF.Round(pixelHeight * 4) / 4;
         var load = Math.Min(MaxLoadSize, (int)MathF.Ceiling(drawSize / LargeStep) * LargeStep);

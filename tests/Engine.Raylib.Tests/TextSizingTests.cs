@@ -8,7 +8,11 @@ public class TextSizingTests
     [InlineData(float.NaN, 0f, 0)]
     [InlineData(-3f, 0f, 0)]
     [InlineData(float.PositiveInfinity, 0f, 0)]
-    [InlineData(0.5f, 1f, 1)]
+    // Tiny text is scaled down from the smallest loaded height.
+    [InlineData(0.5f, 0.5f, TextSizing.MinLoadSize)]
+    [InlineData(3.3f, 3.25f, TextSizing.MinLoadSize)]
+    [InlineData(9.4f, 9.5f, TextSizing.MinLoadSize)]
+    [InlineData(9.6f, 10f, 10)]
     [InlineData(11.4f, 11f, 11)]
     [InlineData(11.6f, 12f, 12)]
     [InlineData(48.4f, 48f, 48)]

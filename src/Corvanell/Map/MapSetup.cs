@@ -255,6 +255,7 @@ public static class MapSetup
         rect.SizeDelta = new Vector2(ChapterPanelWidth, 240);
         rect.AnchoredPosition = new Vector2(40, DockSetup.Height + 20);
         var background = panel.AddComponent<Image>();
+        Corvanell.UI.InterfaceArt.Panel(background, Corvanell.UI.InterfaceArt.RoundShape);
         background.Color = new Color(0.05f, 0.07f, 0.1f, 0.82f);
         var view = panel.AddComponent<ChapterPanelView>();
         view.chapterTitle = AddChapterPanelText(panel, "chapterTitle", 18, 40, 30, new Color(0.2f, 0.78f, 0.74f));

@@ -81,17 +81,25 @@ public static class TutorialSetup
         var cardShade = Element(o, "CardShade", new Vector2(0, 120), new Vector2(1080, 620)).AddComponent<Image>();
         cardShade.Color = Shade.WithAlpha(0);
         cardShade.RaycastTarget = false;
-        var follower = cardShade.GameObject.AddComponent<CardShade>();
+        var shadeFollower = cardShade.GameObject.AddComponent<CardShade>();
         tutorial.Logo = Picture(o, "Logo", new Vector2(0, 300), new Vector2(300, 300), TutorialSprites.Logo(), Accent.WithAlpha(0));
         tutorial.titleText = Label(o, "TitleText", new Vector2(0, 60), new Vector2(1000, 110), 58, TextAnchor.MiddleCenter, Accent.WithAlpha(0));
         tutorial.subText = Label(o, "SubText", new Vector2(0, -80), new Vector2(1000, 160), 104, TextAnchor.MiddleCenter, Ink.WithAlpha(0));
-        follower.follow = tutorial.subText;
+        shadeFollower.follow = tutorial.subText;
 
+        // The info text's plate comes first, so it draws beneath the text.
+        var plate = Element(o, "InfoTextPlate", Vector2.Zero, InfoTextSize).AddComponent<Image>();
+        plate.Color = Corvanell.UI.PanelParts.PanelColor.WithAlpha(0);
+        plate.RaycastTarget = false;
+        Corvanell.UI.InterfaceArt.Panel(plate, Corvanell.UI.InterfaceArt.RoundShape);
         var info = Label(o, "InfoText", Vector2.Zero, InfoTextSize, 54, TextAnchor.LowerCenter, Ink.WithAlpha(0));
         info.RectTransform.Pivot = new Vector2(0.5f, 0);
         info.LineSpacing = 1.1f;
         tutorial.infoText = info;
         tutorial.nextButtonView = AddNextIndicator(info.GameObject);
+        var follower = plate.GameObject.AddComponent<TextPlate>();
+        follower.follow = info;
+        follower.indicator = tutorial.nextButtonView.GameObject;
 
         var hand = Picture(o, "Hand", new Vector2(140, -260), new Vector2(150, 150), TutorialSprites.Hand(), Color.White);
         hand.RectTransform.Pivot = Vector2.UnitY;
@@ -142,6 +150,7 @@ public static class TutorialSetup
         rect.AnchoredPosition = new Vector2(-40, 190);
         var image = skip.AddComponent<Image>();
         image.Color = ButtonColor;
+        Corvanell.UI.InterfaceArt.Panel(image, Corvanell.UI.InterfaceArt.ButtonShape);
         skip.AddComponent<Button>().Clicked += tutorial.SkipTutorial;
         var label = Label(skip, "Label", Vector2.Zero, new Vector2(200, 110), 52, TextAnchor.MiddleCenter, Ink, withFont: false);
         label.Content = "\u25B6\u25B6";

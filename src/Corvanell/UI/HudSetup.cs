@@ -153,6 +153,7 @@ public static class HudSetup
         o.RectTransform!.StretchToParent();
         var background = o.AddComponent<Image>();
         background.Color = Color.Black.WithAlpha(0);
+        o.AddComponent<HoldsToasts>();
 
         var content = o.CreateChild("ContentPanel", rect: true);
         content.RectTransform!.SizeDelta = new Vector2(820, 980);

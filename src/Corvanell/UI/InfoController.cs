@@ -40,14 +40,17 @@ public sealed class InfoController : Component
     }
 
     /// <summary>
-    /// Shows a toast after <paramref name="delay"/> seconds of game time (0 still waits for a later frame). The
-    /// plain kinds take a text key, the "-localized" kinds a finished text; any other kind shows nothing.
+    /// Shows a toast after <paramref name="delay"/> seconds of game time (0 still waits for a later frame), and
+    /// not before every screen that holds the toasts (<see cref="HoldsToasts"/>) has gone. The plain kinds take
+    /// a text key, the "-localized" kinds a finished text; any other kind shows nothing.
     /// </summary>
     public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay));
 
     private IEnumerator ShowMessage(string infotype, string message, int delay)
     {
         yield return new WaitForSeconds(delay);
+        // One thing at a time: a note waits while a result panel or the level-up is shown.
+        while (World.FindObjectOfType<HoldsToasts>() != null) yield return null;
         switch (infotype)
         {
             case "info":

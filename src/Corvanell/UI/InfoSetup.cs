@@ -73,7 +73,9 @@ public static class InfoSetup
         var icon = Child(header, "InfoIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(24, 0));
         InterfaceArt.ShowIcon(Picture(icon, AccentColor), InterfaceArt.Info);
         var title = Label(header, "InfoText", new Vector2(60, 0), new Vector2(LeftInfoView.PanelWidth - 220, 110), 52, TextAnchor.MiddleLeft);
-        title.Content = "INFO";
+        title.Content = "Info";
+        title.AddComponent<Corvanell.App.Localization.LocalizationUIText>().key = "INFO_TITLE";
+        title.AddComponent<Corvanell.App.Localization.FontView>();
         title.Color = PanelColor.WithAlpha(0);
 
         var body = Label(frame, "LeftInfoPanelText", Vector2.Zero, Vector2.Zero, 40, TextAnchor.UpperLeft);

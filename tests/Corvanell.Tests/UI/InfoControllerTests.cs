@@ -62,6 +62,30 @@ public sealed class InfoControllerTests
     }
 
     [Fact]
+    public void Notes_and_toasts_wait_while_a_result_panel_or_the_level_up_is_shown()
+    {
+        var (h, info) = Build();
+        using var _ = h;
+        var panel = h.World.CreateObject("WinResultPanel(Clone)");
+        panel.AddComponent<HoldsToasts>();
+
+        h.Do(() =>
+        {
+            info.ShowInfo("notif", "INFO_NEW_PUZZLE", 0);
+            info.ShowInfo("info", "INFO_3", 1);
+        });
+        h.Run(3);
+        Assert.Empty(Toasts(info));
+        Assert.Empty(LeftPanels(info));
+        Assert.Empty(h.PlayingEffects);
+
+        h.Do(() => h.World.Destroy(panel));
+        h.Step(2);
+        Assert.Single(Toasts(info));
+        Assert.Single(LeftPanels(info));
+    }
+
+    [Fact]
     public void A_zero_delay_still_waits_for_a_later_frame_and_left_panels_stack()
     {
         var (h, info) = Build();

@@ -89,7 +89,7 @@ public static class SceneLayouts
         skipRect.Pivot = new Vector2(1, 0);
         skipRect.SizeDelta = new Vector2(200, 110);
         skipRect.AnchoredPosition = new Vector2(-40, 50);
-        skip.AddComponent<Image>().Color = new Color(1, 1, 1, 0.12f);
+        InterfaceArt.Panel(skip.AddComponent<Image>(), InterfaceArt.ButtonShape).Color = new Color(0.16f, 0.22f, 0.32f, 0.85f);
         skip.AddComponent<Button>().Clicked += scene.SkipIntro;
         var skipLabel = CreateText(skip.Transform, "Label", 56, TextAnchor.MiddleCenter, withFontView: false);
         skipLabel.RectTransform.StretchToParent();
@@ -163,7 +163,7 @@ public static class SceneLayouts
         rect.Pivot = new Vector2(0.5f, 1);
         rect.SizeDelta = new Vector2(480, 120);
         rect.AnchoredPosition = new Vector2(x, -330);
-        row.AddComponent<Image>().Color = Panel;
+        InterfaceArt.Panel(row.AddComponent<Image>(), InterfaceArt.RoundShape).Color = Panel;
 
         var caption = CreateText(row.Transform, "Caption", 46, TextAnchor.MiddleLeft);
         var captionRect = caption.RectTransform;
@@ -183,11 +183,15 @@ public static class SceneLayouts
         image.Color = Accent;
         button.AddComponent<Button>().Clicked += onClick;
         button.AddComponent<PulsingAnimation>();
-        var mark = CreateText(button.Transform, "Mark", 58, TextAnchor.MiddleCenter, withFontView: false);
-        mark.RectTransform.StretchToParent();
-        mark.Content = "i";
-        mark.Color = Background;
-        mark.RaycastTarget = false;
+        if (InterfaceArt.Icon(InterfaceArt.Info) == null)
+        {
+            var mark = CreateText(button.Transform, "Mark", 58, TextAnchor.MiddleCenter, withFontView: false);
+            mark.RectTransform.StretchToParent();
+            mark.Content = "i";
+            mark.Color = Background;
+            mark.RaycastTarget = false;
+        }
+        InterfaceArt.ShowIcon(image, InterfaceArt.Info);
         return image;
     }
 

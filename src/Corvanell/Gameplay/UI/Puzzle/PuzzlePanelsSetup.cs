@@ -93,6 +93,7 @@ public static class PuzzlePanelsSetup
         o.RectTransform!.StretchToParent();
         // The panel's own image is switched off for the backdrop at the first frame.
         o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.6f);
+        o.AddComponent<HoldsToasts>();
         var view = o.AddComponent<WinResultView>();
         var backdrop = PanelParts.Fill(o, "AndroidBackground");
         backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
@@ -152,13 +153,15 @@ public static class PuzzlePanelsSetup
     private static void BuildLostPanel(GameObject o)
     {
         o.RectTransform!.StretchToParent();
-        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.6f);
+        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.85f);
+        o.AddComponent<HoldsToasts>();
         var backdrop = PanelParts.Fill(o, "AndroidBackground");
         backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
         backdrop.SetActive(false);
+        InterfaceArt.Panel(PanelParts.Picture(o, "Panel", new Vector2(0, 80), new Vector2(920, 1120), Color.White), InterfaceArt.PanelShape);
         var view = o.AddComponent<LostResultView>();
         view.androidBackground = backdrop;
-        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 500), new Vector2(960, 160), 64);
+        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 500), new Vector2(820, 160), 64);
         PanelParts.Button(o, "TryButton", new Vector2(0, 0), new Vector2(560, 130), () => view.ResumeGameButton(0), out var tryText, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
         view.tryButtonValueText = tryText;
