@@ -67,7 +67,7 @@ public sealed class CctvHintWindowTests : IDisposable
         {
             // The language and font services keep themselves as the live ones until they are destroyed.
             if (world.Find("AppServices") is { } services) world.Destroy(services);
-            Run(host, 2);
+            WindowGame.Run(host, 2);
         }
     }
 
@@ -79,9 +79,9 @@ public sealed class CctvHintWindowTests : IDisposable
         foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro), ("Main", Scene.Main) })
             world.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<WindowScene>().Id = scene);
         GameScenes.Start(world);
-        Run(host, 4);
-        Finish(host, Scene.Splash);
-        Finish(host, Scene.Loading);
+        WindowGame.Run(host, 4);
+        WindowGame.Finish(host, Scene.Splash);
+        WindowGame.Finish(host, Scene.Loading);
         Corvanell.Ads.AdsController.Instance?.HideWaitOverlay();
 
         canvas = world.CreateObject("StageCanvas", rect: true);
@@ -90,14 +90,14 @@ public sealed class CctvHintWindowTests : IDisposable
         var stage = world.Templates.Instantiate("CCTV", canvas.Transform, rect: true).GetComponent<CCTVStageController>()!;
         stage.StageData = CorvanellApp.Instance!.StageDataProvider!.GetStageData("cctv-2") as CCTVStageData
             ?? throw new InvalidOperationException("the sample has no CCTV stage cctv-2");
-        Run(host, 90);
+        WindowGame.Run(host, 90);
 
         var hint = stage.messagePanel!;
         var title = stage.messageLeftPanel!;
         var texts = LocalizationManager.Instance!;
         Assert.Equal(texts.GetText("CCTV_TAP_SCREEN_WHEN_YOU_SEE"), hint.Content);
         Assert.NotEqual(LocalizationManager.MissingText, hint.Content);
-        var shot = Shoot(host, "cctv-hint-" + language + ".png");
+        var shot = WindowGame.Shoot(host, folder, "cctv-hint-" + language + ".png");
         Assert.True(Ink(shot, hint.RectTransform) > 60, "the hint line leaves no ink in its box");
         Assert.True(Ink(shot, title.RectTransform) > 20, "the title leaves no ink in its box");
     }
@@ -121,54 +121,9 @@ public sealed class CctvHintWindowTests : IDisposable
         return ink;
     }
 
-    private static void Run(GameHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++) host.RunFrame();
-    }
-
-    private static void Finish(GameHost host, Scene scene)
-    {
-        var controller = host.World.FindObjectOfType<WindowScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        controller.Finish();
-        Run(host, 4);
-    }
-
-    private PngReader Shoot(GameHost host, string name)
-    {
-        var path = Path.Combine(folder, name);
-        Assert.True(host.Backend.SaveScreenshot(path));
-        if (Environment.GetEnvironmentVariable("CORVANELL_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), overwrite: true);
-        }
-        return PngReader.Read(path);
-    }
-
     public void Dispose()
     {
-        Keelstone.Logging.Log.Reset();
-        Engine.Diagnostics.EngineConsole.Reset();
-        Corvanell.UI.AppServices.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
-        Corvanell.UI.InterfaceArt.Reset();
+        WindowGame.ResetGlobals();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
-
-    private sealed class WindowScene : SceneController
-    {
-        public Scene Id;
-
-        public override Scene ThisScene => Id;
-
-        public override string Name => GameObject.Name + ".WindowScene";
-
-        public void Finish() => InvokeSceneFinished();
     }
 }

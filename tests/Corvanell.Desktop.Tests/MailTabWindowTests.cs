@@ -46,37 +46,37 @@ public sealed class MailTabWindowTests : IDisposable
         var world = host.World;
         GameScenes.Register(world);
         foreach (var (name, scene) in new[] { ("Splash", Scene.Splash), ("Loading", Scene.Loading), ("Intro", Scene.Intro) })
-            world.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<ShownScene>().Id = scene);
+            world.Scenes.Register(name, ctx => ctx.CreateObject(name).AddComponent<WindowScene>().Id = scene);
         world.Scenes.Register("Main", BuildMain);
         GameScenes.Start(world);
-        Run(host, 4);
-        Finish(host, Scene.Splash);
-        Finish(host, Scene.Loading);
+        WindowGame.Run(host, 4);
+        WindowGame.Finish(host, Scene.Splash);
+        WindowGame.Finish(host, Scene.Loading);
         Corvanell.Ads.AdsController.Instance?.HideWaitOverlay();
 
         var player = (PlayerController)CorvanellApp.Instance!.PlayerUpdate;
         player.NewEmails(["email-1", "email-2", "email-3", "email-4", "email-5"]);
         player.SetMailRead("email-1");
         page.SetActive(true);
-        Run(host, 30);
-        var list = Shoot(host, "mail-list.png");
+        WindowGame.Run(host, 30);
+        var list = WindowGame.Shoot(host, folder, "mail-list.png");
 
         Row(world, "MailButton3").MailButtonTapped();
-        Run(host, 400);
-        var typed = Shoot(host, "mail-typed.png");
+        WindowGame.Run(host, 400);
+        var typed = WindowGame.Shoot(host, folder, "mail-typed.png");
 
         Row(world, "MailButton2").MailButtonTapped();
-        Run(host, 400);
-        var picture = Shoot(host, "mail-picture.png");
+        WindowGame.Run(host, 400);
+        var picture = WindowGame.Shoot(host, folder, "mail-picture.png");
 
         page.GetComponent<MailController>()!.mailImageView!.CreateImage();
-        Run(host, 20);
-        var full = Shoot(host, "mail-picture-full.png");
+        WindowGame.Run(host, 20);
+        var full = WindowGame.Shoot(host, folder, "mail-picture-full.png");
         world.FindObjectOfType<MailMediaView>()!.DestoryMe();
 
         Row(world, "MailButton1").MailButtonTapped();
-        Run(host, 400);
-        var video = Shoot(host, "mail-video.png");
+        WindowGame.Run(host, 400);
+        var video = WindowGame.Shoot(host, folder, "mail-video.png");
 
         foreach (var shot in new[] { list, typed, picture, full, video })
             Assert.True(shot.DistinctColours(stopAt: 16) > 4, "a picture of the mail tab is nearly flat");
@@ -87,7 +87,7 @@ public sealed class MailTabWindowTests : IDisposable
 
     private void BuildMain(Engine.Scenes.SceneContext ctx)
     {
-        ctx.CreateObject("Main").AddComponent<ShownScene>().Id = Scene.Main;
+        ctx.CreateObject("Main").AddComponent<WindowScene>().Id = Scene.Main;
         var canvas = ctx.CreateObject("MainCanvas", rect: true);
         canvas.AddComponent<Canvas>();
         var backdrop = canvas.CreateChild("Backdrop", rect: true);
@@ -105,54 +105,9 @@ public sealed class MailTabWindowTests : IDisposable
         MailSetup.BuildPage(page);
     }
 
-    private static void Run(GameHost host, int frames)
-    {
-        for (var i = 0; i < frames; i++) host.RunFrame();
-    }
-
-    private static void Finish(GameHost host, Scene scene)
-    {
-        var controller = host.World.FindObjectOfType<ShownScene>();
-        Assert.NotNull(controller);
-        Assert.Equal(scene, controller!.ThisScene);
-        controller.Finish();
-        Run(host, 4);
-    }
-
-    private PngReader Shoot(GameHost host, string name)
-    {
-        var path = Path.Combine(folder, name);
-        Assert.True(host.Backend.SaveScreenshot(path));
-        if (Environment.GetEnvironmentVariable("CORVANELL_SHOTS") is { Length: > 0 } keep)
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, name), overwrite: true);
-        }
-        return PngReader.Read(path);
-    }
-
     public void Dispose()
     {
-        // The root keeps itself as the live one until a new root replaces it; its log lines stop here.
-        Keelstone.Logging.Log.Reset();
-        Engine.Diagnostics.EngineConsole.Reset();
-        AppServices.Reset();
-        Preferences.Reset();
-        DataFolders.Reset();
-        Device.Reset();
-        AppSettings.Current = new AppSettings();
-        Keelstone.Files.Cipher.Reset();
+        WindowGame.ResetGlobals();
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
-    }
-
-    private sealed class ShownScene : SceneController
-    {
-        public Scene Id;
-
-        public override Scene ThisScene => Id;
-
-        public override string Name => GameObject.Name + ".WindowScene";
-
-        public void Finish() => InvokeSceneFinished();
     }
 }
