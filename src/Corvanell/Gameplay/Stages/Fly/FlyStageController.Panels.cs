@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Sound;
@@ -86,18 +85,7 @@ public sealed partial class FlyStageController
         if (solvedBefore || flyStageData is not { } data) return;
 
         flyStageStats = playerUpdate?.GetStageStats(StageId);
-        var awards = data.Awards;
-        view.senseSpentValueTextShare = Decimal(flyStageStats?.SenseSpentToSolve ?? 0);
-        view.SenseSpentValueText = view.senseSpentValueTextShare;
-        (view.sense, view.xp, view.coin, view.cyber) = (awards.Sense, awards.Xp, awards.Coin, awards.Cyber);
-        view.point = rank;
-        view.CoinValueText = Decimal(awards.Coin);
-        view.CyberValueText = Decimal(awards.Cyber);
-        view.XpValueText = Decimal(awards.Xp);
-        view.SenseValueText = Decimal(awards.Sense);
-        view.SetStar = stars;
-        view.LeaderOneValueText = AppServices.GetText("Point") + " " + Decimal(rank);
-        view.SetAnimation(awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
+        view.ShowScore(data.Awards, flyStageStats?.SenseSpentToSolve ?? 0, rank, stars);
     }
 
     public void ResultLostPanelView()
@@ -123,5 +111,4 @@ public sealed partial class FlyStageController
         return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

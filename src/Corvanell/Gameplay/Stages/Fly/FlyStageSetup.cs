@@ -71,19 +71,8 @@ public static class FlyStageSetup
         stage.renderTextureRect = picture;
         stage.videoArea = video;
 
-        var mask = PanelParts.Fill(video, "CameraMask");
-        var marker = mask.AddComponent<TargetMarker>();
-        var ring = PanelParts.Picture(mask, "TargetRing", Vector2.Zero, new Vector2(220, 220), new Color(1, 0.35f, 0.3f));
-        ring.Texture = FlySprites.TargetRing();
-        marker.ring = ring.RectTransform;
-        marker.pictureArea = mask.RectTransform;
-        mask.SetActive(false);
-        stage.cameraMask = mask;
-
-        var crosshair = PanelParts.Picture(video, "Crosshair", Vector2.Zero, new Vector2(240, 240), Color.White);
-        crosshair.Texture = FlySprites.Crosshair();
-        var view = crosshair.AddComponent<FlyCrosshairView>();
-        view.image = crosshair;
+        stage.cameraMask = TargetMask(video, "CameraMask", null).GameObject;
+        var view = Crosshair<FlyCrosshairView>(video);
         view.flyStageController = stage;
         stage.flyCroshairView = view;
 
@@ -97,15 +86,43 @@ public static class FlyStageSetup
         barView.barColour = FlySprites.Accent;
         stage.barView = barView;
 
-        var band = PanelParts.Picture(video, "HintBand", Vector2.Zero, new Vector2(1000, 190), Shade);
-        At(band.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -235));
-        var hint = PanelParts.Label(video, "InfoText", Vector2.Zero, new Vector2(960, 180), 44);
-        At(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -235));
-        hint.Wrapping = true;
-        var hintBand = video.AddComponent<HintBand>();
-        (hintBand.hint, hintBand.band) = (hint, band);
-        stage.infoText = hint;
+        stage.infoText = HintLine(video, -235);
         video.SetActive(false);
+    }
+
+    /// <summary>The show-target assist's ring over the target, hidden until the assist is used.</summary>
+    public static TargetMarker TargetMask(GameObject parent, string name, Engine.Scene3D.Camera? camera)
+    {
+        var mask = PanelParts.Fill(parent, name);
+        var marker = mask.AddComponent<TargetMarker>();
+        var ring = PanelParts.Picture(mask, "TargetRing", Vector2.Zero, new Vector2(220, 220), new Color(1, 0.35f, 0.3f));
+        ring.Texture = FlySprites.TargetRing();
+        (marker.ring, marker.pictureArea, marker.sourceCamera) = (ring.RectTransform, mask.RectTransform, camera);
+        mask.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The crosshair in the middle of the view.</summary>
+    public static T Crosshair<T>(GameObject parent) where T : CrosshairLock, new()
+    {
+        var crosshair = PanelParts.Picture(parent, "Crosshair", Vector2.Zero, new Vector2(240, 240), Color.White);
+        crosshair.Texture = FlySprites.Crosshair();
+        var view = crosshair.AddComponent<T>();
+        view.image = crosshair;
+        return view;
+    }
+
+    /// <summary>The hint line near the top, <paramref name="y"/> below the top edge, on a band shown only with a text.</summary>
+    public static Text HintLine(GameObject parent, float y)
+    {
+        var band = PanelParts.Picture(parent, "HintBand", Vector2.Zero, new Vector2(1000, 190), Shade);
+        At(band.RectTransform, new Vector2(0.5f, 1), new Vector2(0, y));
+        var hint = PanelParts.Label(parent, "InfoText", Vector2.Zero, new Vector2(960, 180), 44);
+        At(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, y));
+        hint.Wrapping = true;
+        var hintBand = parent.AddComponent<HintBand>();
+        (hintBand.hint, hintBand.band) = (hint, band);
+        return hint;
     }
 
     private static void BuildSticks(GameObject root, FlyStageController stage)

@@ -251,6 +251,26 @@ public sealed class WinResultView : Component
         }
     }
 
+    /// <summary>
+    /// Fills the score of a first solve: the sense spent, the four awards and their texts, the points with the
+    /// leaderboard line, the stars, and starts the awards' flight.
+    /// </summary>
+    public void ShowScore(StageAwards awards, int senseSpent, int rank, int starCount)
+    {
+        static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+        senseSpentValueTextShare = Decimal(senseSpent);
+        SenseSpentValueText = senseSpentValueTextShare;
+        (sense, xp, coin, cyber) = (awards.Sense, awards.Xp, awards.Coin, awards.Cyber);
+        point = rank;
+        CoinValueText = Decimal(awards.Coin);
+        CyberValueText = Decimal(awards.Cyber);
+        XpValueText = Decimal(awards.Xp);
+        SenseValueText = Decimal(awards.Sense);
+        SetStar = starCount;
+        LeaderOneValueText = AppServices.GetText("Point") + " " + Decimal(rank);
+        SetAnimation(awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
+    }
+
     /// <summary>Flies the four awards' icons to their counters; the awards themselves are granted elsewhere.</summary>
     public void SetAnimation(int cyber, int coin, int sense, int xp)
     {

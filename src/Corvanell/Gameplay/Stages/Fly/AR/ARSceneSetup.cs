@@ -66,28 +66,9 @@ public static class ARSceneSetup
         image.Filter = glitch;
         var tap = picture.AddComponent<ARTapSurface>();
 
-        var mask = PanelParts.Fill(canvasObject, "CameraAssist");
-        var targetMarker = mask.AddComponent<TargetMarker>();
-        var ring = PanelParts.Picture(mask, "TargetRing", Vector2.Zero, new Vector2(220, 220), new Color(1, 0.35f, 0.3f));
-        ring.Texture = FlySprites.TargetRing();
-        (targetMarker.ring, targetMarker.pictureArea, targetMarker.sourceCamera) = (ring.RectTransform, mask.RectTransform, camera);
-        mask.SetActive(false);
-        stage.CameraAssist = mask;
-
-        var crosshair = PanelParts.Picture(canvasObject, "Crosshair", Vector2.Zero, new Vector2(240, 240), Color.White);
-        crosshair.Texture = FlySprites.Crosshair();
-        var view = crosshair.AddComponent<ARCrosshairView>();
-        view.image = crosshair;
-        stage.arCrosshairView = view;
-
-        var band = PanelParts.Picture(canvasObject, "HintBand", Vector2.Zero, new Vector2(1000, 190), new Color(0, 0, 0, 0.5f));
-        FlyStageSetup.At(band.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -260));
-        var hint = PanelParts.Label(canvasObject, "InfoText", Vector2.Zero, new Vector2(960, 180), 44);
-        FlyStageSetup.At(hint.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -260));
-        hint.Wrapping = true;
-        var hintBand = canvasObject.AddComponent<HintBand>();
-        (hintBand.hint, hintBand.band) = (hint, band);
-        stage.infoText = hint;
+        stage.CameraAssist = FlyStageSetup.TargetMask(canvasObject, "CameraAssist", camera).GameObject;
+        stage.arCrosshairView = FlyStageSetup.Crosshair<ARCrosshairView>(canvasObject);
+        stage.infoText = FlyStageSetup.HintLine(canvasObject, -260);
 
         var assists = PanelParts.Box(canvasObject, "AssistButtons", Vector2.Zero, Vector2.Zero);
         FlyStageSetup.At(assists.RectTransform!, new Vector2(0.5f, 0), new Vector2(0, 220));
