@@ -28,6 +28,7 @@ public sealed class LoadRun(string store, IDictionary<string, string?> storeSett
             ["Logging:LogLevel:Microsoft.Hosting.Lifetime"] = "Warning",
             // Every simulated player comes from the same address: the limiter is not what is measured.
             ["Service:RequestsPerMinute"] = "1000000",
+            ["Service:RequestsPerMinutePerAddress"] = "1000000",
         };
         var app = ServiceApp.Build([], settings);
         await ServiceApp.InitialiseStore(app);

@@ -43,13 +43,10 @@ public static class ServiceApp
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-                RateLimitPartition.GetFixedWindowLimiter(Client(context), _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = settings.RequestsPerMinute,
-                    Window = TimeSpan.FromMinutes(1),
-                    QueueLimit = 0,
-                }));
+            // Per session (or address), and per address as a whole, so that made-up tokens buy no extra requests.
+            limiter.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                PerMinute(Client, settings.RequestsPerMinute),
+                PerMinute(context => "a:" + context.Connection.RemoteIpAddress, settings.RequestsPerMinutePerAddress));
             limiter.OnRejected = (rejected, cancel) => new ValueTask(WriteError(rejected.HttpContext,
                 new ApiException(ErrorCode.TooManyRequests, StatusCodes.Status429TooManyRequests, "too many requests")));
         });
@@ -73,6 +70,15 @@ public static class ServiceApp
 
     /// <summary>Creates the tables when they are missing; run once before the service takes requests.</summary>
     public static Task InitialiseStore(WebApplication app) => app.Services.GetRequiredService<IStore>().Initialise();
+
+    private static PartitionedRateLimiter<HttpContext> PerMinute(Func<HttpContext, string> key, int permits) =>
+        PartitionedRateLimiter.Create<HttpContext, string>(context =>
+            RateLimitPartition.GetFixedWindowLimiter(key(context), _ => new FixedWindowRateLimiterOptions
+            {
+                PermitLimit = permits,
+                Window = TimeSpan.FromMinutes(1),
+                QueueLimit = 0,
+            }));
 
     // A session is its own client (the token's hash, never the token); without one, the address is.
     private static string Client(HttpContext context) =>

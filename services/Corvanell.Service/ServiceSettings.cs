@@ -31,6 +31,9 @@ public sealed class ServiceSettings
     /// <summary>Requests one client (a session, else an address) may make in a minute.</summary>
     public int RequestsPerMinute { get; init; } = 600;
 
+    /// <summary>Requests one address may make in a minute, all its sessions together (players behind one router share it).</summary>
+    public int RequestsPerMinutePerAddress { get; init; } = 6000;
+
     /// <summary>
     /// The built-in test identity provider, which hands out social tokens and codes for named test identities.
     /// Off unless turned on: with it on, anyone who can reach the service can claim any test identity.
@@ -51,6 +54,7 @@ public sealed class ServiceSettings
             MaxFileBytes = Number(section, "MaxFileBytes", 1024 * 1024, 1),
             MaxFilesPerAccount = Number(section, "MaxFilesPerAccount", 8, 1),
             RequestsPerMinute = Number(section, "RequestsPerMinute", 600, 1),
+            RequestsPerMinutePerAddress = Number(section, "RequestsPerMinutePerAddress", 6000, 1),
             TestIdentityEnabled = bool.TryParse(section["TestIdentityEnabled"], out var on) && on,
         };
     }

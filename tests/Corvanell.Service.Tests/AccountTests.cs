@@ -127,6 +127,14 @@ public sealed class AccountTests
         await Get(service.Client(other), "/v1/files");
     }
 
+    [Fact]
+    public async Task Made_up_tokens_buy_no_requests_beyond_the_addresss_own_limit()
+    {
+        await using var service = await Start("sqlite", new Dictionary<string, string?> { ["Service:RequestsPerMinutePerAddress"] = "4" });
+        for (var i = 0; i < 4; i++) Assert.Equal(1074, Code(await Get(service.Client("made-up-" + i), "/v1/files", 401)));
+        Assert.Equal(1199, Code(await Get(service.Client("made-up-again"), "/v1/files", 429)));
+    }
+
     [Theory]
     [InlineData("{\"deviceId\": 5}")]
     [InlineData("[1,2]")]
