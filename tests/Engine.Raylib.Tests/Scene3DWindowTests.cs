@@ -132,17 +132,23 @@ public class Scene3DWindowTests
         AssertColour(png, bx, by, (0, 0, 0), 2);
     }
 
-    [Fact]
-    public void The_tilt_shift_keeps_its_band_sharp_and_blurs_the_rows_beyond_it()
+    /// <summary>Thin stripes across the picture (32 texels over 200 pixels) under the top camera, blurred but for a middle band.</summary>
+    private static (Camera Camera, TiltShift Blur) StripesUnderBlur(World world)
     {
-        var world = NewWorld();
         var camera = TopCamera(world);
-        // Thin stripes across the picture: 32 texels over 200 pixels.
         var stripes = new byte[32 * 4];
         for (var i = 0; i < 32; i++) stripes.AsSpan(i * 4, 4).Fill(i % 2 == 0 ? (byte)0 : (byte)255);
         Ground(world, new EngineTexture(32, 1, stripes));
         var blur = camera.GameObject.AddComponent<TiltShift>();
         (blur.FocusPosition, blur.FocusHeight, blur.Falloff, blur.BlurRadius) = (0.5f, 0.2f, 0.2f, 0.03f);
+        return (camera, blur);
+    }
+
+    [Fact]
+    public void The_tilt_shift_keeps_its_band_sharp_and_blurs_the_rows_beyond_it()
+    {
+        var world = NewWorld();
+        var (_, blur) = StripesUnderBlur(world);
         world.Step();
 
         var png = window.RenderAndCapture(world.DrawList);
@@ -166,12 +172,7 @@ public class Scene3DWindowTests
     public void A_blurred_camera_keeps_what_stands_still_and_draws_only_what_moves_over_it_the_same_as_drawn_whole()
     {
         var world = NewWorld();
-        var camera = TopCamera(world);
-        var stripes = new byte[32 * 4];
-        for (var i = 0; i < 32; i++) stripes.AsSpan(i * 4, 4).Fill(i % 2 == 0 ? (byte)0 : (byte)255);
-        Ground(world, new EngineTexture(32, 1, stripes));
-        var blur = camera.GameObject.AddComponent<TiltShift>();
-        (blur.FocusPosition, blur.FocusHeight, blur.Falloff, blur.BlurRadius) = (0.5f, 0.2f, 0.2f, 0.03f);
+        var (camera, _) = StripesUnderBlur(world);
         var box = world.CreateObject("Box");
         box.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(Vector3.One);
         box.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
