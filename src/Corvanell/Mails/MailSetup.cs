@@ -139,6 +139,7 @@ public static class MailSetup
         subject.Wrapping = false;
         // A long sender or subject ends at the row's edge.
         row.AddComponent<RectMask>();
+        row.AddComponent<RightToLeftRow>();
 
         var view = row.AddComponent<MailButtonView>();
         view.recImage = iconImage;

@@ -152,6 +152,7 @@ public static class TutorialSetup
         image.Color = ButtonColor;
         Corvanell.UI.InterfaceArt.Panel(image, Corvanell.UI.InterfaceArt.ButtonShape);
         skip.AddComponent<Button>().Clicked += tutorial.SkipTutorial;
+        skip.AddComponent<SkipPlacement>();
         var label = Label(skip, "Label", Vector2.Zero, new Vector2(200, 110), 52, TextAnchor.MiddleCenter, Ink, withFont: false);
         label.Content = "\u25B6\u25B6";
     }

@@ -93,4 +93,45 @@ public class FontViewTests
         o.AddComponent<LocalizationUIText>().key = key;
         return text;
     }
+
+    [Theory]
+    [InlineData(11, true)]
+    [InlineData(0, false)]
+    public void In_Arabic_a_row_stands_mirrored_with_its_icon_on_the_right(int languageId, bool mirrored)
+    {
+        using var harness = new LocalizationHarness();
+        Preferences.SetInt(LocalizationManager.CurrentLanguageIdKey, languageId);
+        var world = harness.Host.World;
+        var canvas = world.CreateObject("Canvas", rect: true).AddComponent<Canvas>();
+        var row = world.CreateObject("Row", canvas.Transform, rect: true);
+        row.RectTransform!.SizeDelta = new Vector2(1000, 120);
+        var icon = row.CreateChild("Icon", rect: true).RectTransform!;
+        icon.AnchorMin = icon.AnchorMax = icon.Pivot = new Vector2(0, 0.5f);
+        icon.SizeDelta = new Vector2(96, 96);
+        icon.AnchoredPosition = new Vector2(24, 0);
+        var text = row.CreateChild("Text", rect: true).RectTransform!;
+        text.AnchorMin = Vector2.Zero;
+        text.AnchorMax = Vector2.One;
+        text.OffsetMin = new Vector2(144, 0);
+        text.OffsetMax = new Vector2(-20, 0);
+        row.AddComponent<RightToLeftRow>();
+        harness.Host.Step();
+
+        var area = row.RectTransform.ScreenRect;
+        var iconArea = icon.ScreenRect;
+        var textArea = text.ScreenRect;
+        var scale = area.Width / 1000;
+        if (mirrored)
+        {
+            Assert.Equal(area.Right - 24 * scale, iconArea.Right, 1);
+            Assert.Equal(area.Left + 20 * scale, textArea.Left, 1);
+            Assert.Equal(area.Right - 144 * scale, textArea.Right, 1);
+        }
+        else
+        {
+            Assert.Equal(area.Left + 24 * scale, iconArea.Left, 1);
+            Assert.Equal(area.Left + 144 * scale, textArea.Left, 1);
+        }
+        Assert.Equal(96 * scale, iconArea.Width, 1);
+    }
 }
