@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -14,17 +15,17 @@ public static class SettingsSetup
 {
     public const string ObjectName = "SettingsPanel";
 
-    /// <summary>The drop-down's labels, at the index of each language's id.</summary>
+    /// <summary>The drop-down's labels, at the index of each language's id: each language by its own name, as its reader looks for it.</summary>
     public static readonly string[] LanguageNames =
     [
-        "English", "Turkish", "German", "French", "Italian", "Spanish",
-        "Dutch", "Russian", "Japanese", "Korean", "Chinese", "Arabic",
+        "English", "Türkçe", "Deutsch", "Français", "Italiano", "Español",
+        "Nederlands", "Русский", "日本語", "한국어", "中文", "العربية",
     ];
 
     public static SettingsPanelView AddTo(GameObject parent)
     {
         var panel = PanelParts.Fill(parent, ObjectName);
-        panel.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.97f);
+        panel.AddComponent<Image>().Color = PanelParts.PanelColor;
         var view = panel.AddComponent<SettingsPanelView>();
 
         view.headerText = PanelParts.Label(panel, "HeaderText", new Vector2(0, 820), new Vector2(900, 120), 64);
@@ -54,6 +55,8 @@ public static class SettingsSetup
         (view.contactText, view.contactInfoText) = Section(panel, "Contact", ref y);
         view.privacyText = PanelParts.Label(panel, "PrivacyText", new Vector2(0, y), new Vector2(900, 80), 40, TextAnchor.MiddleLeft);
 
+        // In Arabic the rows read from the right: labels on the right, their controls and the close button on the left.
+        panel.AddComponent<RightToLeftRow>();
         panel.SetActive(false);
         return view;
     }

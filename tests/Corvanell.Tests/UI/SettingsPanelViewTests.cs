@@ -25,7 +25,7 @@ public sealed class SettingsPanelViewTests
         app.Host.Do(() => settings!.GameObject.SetActive(true));
         app.Host.Step(2);
         Assert.Equal(2, settings!._dropdown!.Value);
-        Assert.Equal("German", settings._dropdown.CaptionText!.Content);
+        Assert.Equal("Deutsch", settings._dropdown.CaptionText!.Content);
         Assert.Same(root, CorvanellApp.Instance);
         Assert.Equal(new[] { "App", "Loading" }, app.LoadedScenes);
         // No subtitle preference counts as off, and is then written as off.
