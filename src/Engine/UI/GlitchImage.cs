@@ -7,9 +7,10 @@ namespace Engine.UI;
 
 /// <summary>
 /// Shows a texture (a camera's picture) like a <see cref="RawImage"/>, glitched while <see cref="Filter"/> is
-/// on: the picture drawn as strips, some shifted sideways, with red and blue copies of the shifted strips a
-/// little apart. The strips change every <see cref="GlitchFilter.Interval"/> seconds from a seeded sequence,
-/// so the same run shows the same glitches. The whole picture is drawn once, in strips, plus the split copies.
+/// on: the picture drawn as strips over black, in bursts some of them shifted sideways with a red and a blue
+/// fringe split off their edges. The strips change every <see cref="GlitchFilter.Interval"/> seconds from a
+/// seeded sequence, so the same run shows the same glitches. The picture is drawn once, in strips; what a
+/// shifted strip leaves open shows black, never what lies under the picture.
 /// </summary>
 public sealed class GlitchImage : RawImage
 {
@@ -31,6 +32,7 @@ public sealed class GlitchImage : RawImage
         var color = DrawColor;
         if (color.A <= 0) return;
         Pattern(filter);
+        list.AddRect(screenRect, new Color(0, 0, 0, color.A));
         var strips = offsets.Count;
         var uv = UvRect;
         var stripHeight = screenRect.Height / strips;
@@ -41,9 +43,12 @@ public sealed class GlitchImage : RawImage
             var source = new RectangleF(uv.X, 1 - uv.Y - uv.Height + uv.Height * i / strips, uv.Width, uv.Height / strips);
             list.AddTexture(Texture, rect, color, source);
             if (offsets[i] == 0) continue;
-            var split = filter.ColorSplit * screenRect.Width;
-            list.AddTexture(Texture, new RectangleF(rect.X - split, rect.Y, rect.Width, rect.Height), new Color(1, 0.1f, 0.1f, 0.35f * color.A), source);
-            list.AddTexture(Texture, new RectangleF(rect.X + split, rect.Y, rect.Width, rect.Height), new Color(0.1f, 0.3f, 1, 0.35f * color.A), source);
+            var split = MathF.Max(1, filter.ColorSplit * screenRect.Width);
+            var edge = split / screenRect.Width * uv.Width;
+            list.AddTexture(Texture, new RectangleF(rect.X - split, rect.Y, split, rect.Height), new Color(1, 0.15f, 0.15f, 0.8f * color.A),
+                new RectangleF(uv.X, source.Y, edge, source.Height));
+            list.AddTexture(Texture, new RectangleF(rect.Right, rect.Y, split, rect.Height), new Color(0.15f, 0.45f, 1, 0.8f * color.A),
+                new RectangleF(uv.X + uv.Width - edge, source.Y, edge, source.Height));
         }
     }
 
@@ -54,7 +59,8 @@ public sealed class GlitchImage : RawImage
         lastPattern = step;
         var random = new Random(unchecked(Seed * 7919 + (int)step));
         offsets.Clear();
+        var burst = random.NextDouble() < filter.BurstChance;
         for (var i = 0; i < filter.Strips; i++)
-            offsets.Add(random.NextDouble() < filter.Amount ? (float)(random.NextDouble() * 2 - 1) * filter.MaxOffset : 0f);
+            offsets.Add(burst && random.NextDouble() < filter.Amount ? (float)(random.NextDouble() * 2 - 1) * filter.MaxOffset : 0f);
     }
 }
