@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -17,14 +18,33 @@ public static class ContentDamagedScreen
     public const string Message = "The game's content is damaged and cannot be read.\n\nPlease reinstall the game.";
 
     public const string SettingsObjectName = "SettingsWrong";
-    public const string SettingsMessage =
-        "The game's installation settings are wrong, so its data cannot be read.\n\n"
-        + "Your progress is kept as it was. Please repair the settings or reinstall the game.";
+    public const string SettingsKey = "SETTINGS_WRONG";
+    public const string SettingsKeptKey = "SETTINGS_WRONG_KEPT";
+    public const string SettingsText = "The game's installation settings are wrong, so its data cannot be read.";
+    public const string SettingsKeptText = "Your progress is kept as it was. Please repair the settings or reinstall the game.";
 
     public static GameObject Show(World world) => Show(world, ObjectName, Message);
 
-    /// <summary>The plain screen of an installation whose settings cannot read the game's data.</summary>
-    public static GameObject ShowSettingsWrong(World world) => Show(world, SettingsObjectName, SettingsMessage);
+    /// <summary>
+    /// The plain screen of an installation whose settings cannot read the game's data. The language documents
+    /// are not enciphered, so it speaks the player's language (English where a text is missing).
+    /// </summary>
+    public static GameObject ShowSettingsWrong(World world)
+    {
+        var root = Show(world, SettingsObjectName,
+            Localized(SettingsKey, SettingsText) + "\n\n" + Localized(SettingsKeptKey, SettingsKeptText));
+        var message = root.Transform.Find("Message")!.GameObject;
+        message.AddComponent<FontView>();
+        // A centred message stays centred in Arabic too.
+        message.GetComponent<Text>()!.Alignment = TextAnchor.MiddleCenter;
+        return root;
+    }
+
+    private static string Localized(string key, string english)
+    {
+        var text = LocalizationManager.Instance?.GetText(key);
+        return text == null || text == LocalizationManager.MissingText ? english : text;
+    }
 
     private static GameObject Show(World world, string objectName, string message)
     {

@@ -16,8 +16,8 @@ public sealed class SaveFailedNotice : Component
 {
     public const string ObjectName = "SaveFailedNotice";
 
-    /// <summary>Above the pop-ups and the wait overlay, below the screens of a broken installation.</summary>
-    public const int SortOrder = 1100;
+    /// <summary>Above the pop-ups, the wait overlays and an advert; below the screens of a broken installation.</summary>
+    public const int SortOrder = UiLayer.SaveFailed;
 
     private static bool shownThisRun;
 

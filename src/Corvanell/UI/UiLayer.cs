@@ -45,6 +45,9 @@ public static class UiLayer
     /// <summary>A rewarded advert, over everything of the game.</summary>
     public const int Advert = 1100;
 
+    /// <summary>The notice that the player's progress cannot be saved, over whatever plays then.</summary>
+    public const int SaveFailed = 1150;
+
     /// <summary>The screen that says the content is damaged: nothing plays over it.</summary>
     public const int Fault = 1200;
 }
