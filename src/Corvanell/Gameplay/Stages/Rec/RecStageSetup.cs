@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.Scene2D;
 using Engine.Scene3D;
 using Engine.UI;
+using static Corvanell.Gameplay.Stages.StageParts;
 
 namespace Corvanell.Gameplay.Stages.Rec;
 
@@ -63,16 +64,10 @@ public static class RecStageSetup
 
         var header = Place(root, "Header", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight / 2), new Vector2(1080, HeaderHeight));
         header.AddComponent<Image>().Color = Panel;
-        var close = Picture(Place(header, "RecBackButton", new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 110)), CctvSprites.Close(), Color.White);
-        InterfaceArt.ShowIcon(close, InterfaceArt.Close);
-        close.RaycastTarget = true;
-        close.AddComponent<Button>().Clicked += stage.RemoveRecStage;
+        CloseButton(header, "RecBackButton", CctvSprites.Close(), stage.RemoveRecStage);
         stage.stageName = Label(header, "StageName", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 120), 54, TextAnchor.MiddleCenter);
 
-        var assists = Place(root, "AssistButtons", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1080, 300));
-        var tray = InterfaceArt.Panel(assists.AddComponent<Image>(), InterfaceArt.RoundShape);
-        tray.Color = Panel;
-        stage.assistButtonsContainer = assists.RectTransform;
+        stage.assistButtonsContainer = AssistTray(root);
 
         var end = Picture(Place(root, "TargetEnd", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 420)), RecSprites.TargetEnd(), Accent);
         end.GameObject.SetActive(false);
@@ -156,61 +151,12 @@ public static class RecStageSetup
 
     private static void BuildAssist(GameObject o)
     {
-        var rect = o.RectTransform ?? throw new InvalidOperationException(o.Name + " must be made as an interface element (rect: true)");
-        rect.SizeDelta = new Vector2(200, 200);
-        var image = o.AddComponent<Image>();
-        var button = o.AddComponent<Button>();
-        button.DisabledColor = Color.White;
-        var view = o.AddComponent<RecAssistView>();
-        view.assistImage = image;
-        view.button = button;
+        var view = AssistButton<RecAssistView>(o);
         (view.radiusImage, view.radiusImageActive, view.radiusImagePassive) = Looks(RecAssist.Radius360);
         (view.rangeImage, view.rangeImageActive, view.rangeImagePassive) = Looks(RecAssist.Range2X);
         (view.openAllImage, view.openAllImageActive, view.openAllImagePassive) = Looks(RecAssist.OpenAll);
-
-        var badge = Place(o, "Cost", new Vector2(1, 1), new Vector2(-18, -18), new Vector2(90, 60));
-        var plate = InterfaceArt.Panel(badge.AddComponent<Image>(), InterfaceArt.PillShape);
-        plate.Color = new Color(0.07f, 0.1f, 0.15f);
-        plate.RaycastTarget = false;
-        view.costValue = Label(badge, "CostValue", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 60), 36, TextAnchor.MiddleCenter);
-        view.assist1Info = Label(o, "Caption", new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(320, 70), 30, TextAnchor.UpperCenter);
-        view.assist1Info.Wrapping = true;
     }
 
     private static (Texture, Texture, Texture) Looks(RecAssist assist) =>
         (RecSprites.Assist(assist, RecSprites.Normal), RecSprites.Assist(assist, RecSprites.Active), RecSprites.Assist(assist, RecSprites.Passive));
-
-    private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.CreateChild(name, rect: true);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
-
-    private static Image Picture(GameObject o, Texture picture, Color colour)
-    {
-        var image = o.AddComponent<Image>();
-        image.Texture = picture;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment)
-    {
-        var text = Place(parent, name, anchor, position, size).AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = Color.White;
-        text.Wrapping = false;
-        text.RaycastTarget = false;
-        // The language's font and, in Arabic, right-to-left shaping.
-        text.GameObject.AddComponent<FontView>();
-        return text;
-    }
 }
