@@ -32,22 +32,9 @@ public sealed partial class NoiseStageController
         if (solvedBefore || _noiseStageData is not { } data) return;
 
         noiseStageStats = playerUpdate?.GetStageStats(StageId);
-        var spent = Decimal(noiseStageStats?.SenseSpentToSolve ?? 0);
-        view.senseSpentValueTextShare = spent;
-        view.SenseSpentValueText = spent;
-        var awards = data.Awards;
-        (view.sense, view.xp, view.coin, view.cyber) = (awards.Sense, awards.Xp, awards.Coin, awards.Cyber);
-        view.point = rank;
-        view.CoinValueText = Decimal(awards.Coin);
-        view.CyberValueText = Decimal(awards.Cyber);
-        view.XpValueText = Decimal(awards.Xp);
-        view.SenseValueText = Decimal(awards.Sense);
-        view.SetStar = stars;
-        view.LeaderOneValueText = AppServices.GetText("Point") + " " + Decimal(rank);
-        view.SetAnimation(awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
+        WinPanelScore.Show(view, data.Awards, noiseStageStats?.SenseSpentToSolve ?? 0, rank, stars);
         Preferences.SetInt(SolvedPreference, Preferences.GetInt(SolvedPreference, 0) + 1);
-        view.visionValueTextShare = PlayTime.ToString("0.00", CultureInfo.InvariantCulture);
-        view.VisionValueText = view.visionValueTextShare;
+        WinPanelScore.ShowValue(view, PlayTime.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     public void ResultLostPanelView()
@@ -64,6 +51,4 @@ public sealed partial class NoiseStageController
         if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
         return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
     }
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -35,21 +35,8 @@ public sealed partial class RecStageController
         if (solvedBefore || _recStageData is not { } data) return;
 
         recStageStats = playerUpdate?.GetStageStats(StageId);
-        var spent = Decimal(recStageStats?.SenseSpentToSolve ?? 0);
-        view.senseSpentValueTextShare = spent;
-        view.SenseSpentValueText = spent;
-        var awards = data.Awards;
-        (view.sense, view.xp, view.coin, view.cyber) = (awards.Sense, awards.Xp, awards.Coin, awards.Cyber);
-        view.CoinValueText = Decimal(awards.Coin);
-        view.CyberValueText = Decimal(awards.Cyber);
-        view.XpValueText = Decimal(awards.Xp);
-        view.SenseValueText = Decimal(awards.Sense);
-        view.point = rank;
-        view.SetStar = stars;
-        view.LeaderOneValueText = AppServices.GetText("Point") + " " + Decimal(rank);
-        view.SetAnimation(awards.Cyber, awards.Coin, awards.Sense, awards.Xp);
-        view.visionValueTextShare = Decimal(totalCamUsed);
-        view.VisionValueText = view.visionValueTextShare;
+        WinPanelScore.Show(view, data.Awards, recStageStats?.SenseSpentToSolve ?? 0, rank, stars);
+        WinPanelScore.ShowValue(view, totalCamUsed.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ResultLostPanelView()
@@ -68,6 +55,4 @@ public sealed partial class RecStageController
         if (panel.RectTransform is { } rect) rect.AnchoredPosition += PanelOffset;
         return panel.GetComponent<T>();
     }
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
