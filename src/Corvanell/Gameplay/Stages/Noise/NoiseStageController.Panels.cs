@@ -32,9 +32,10 @@ public sealed partial class NoiseStageController
         if (solvedBefore || _noiseStageData is not { } data) return;
 
         noiseStageStats = playerUpdate?.GetStageStats(StageId);
-        WinPanelScore.Show(view, data.Awards, noiseStageStats?.SenseSpentToSolve ?? 0, rank, stars);
+        view.ShowScore(data.Awards, noiseStageStats?.SenseSpentToSolve ?? 0, rank, stars);
         Preferences.SetInt(SolvedPreference, Preferences.GetInt(SolvedPreference, 0) + 1);
-        WinPanelScore.ShowValue(view, PlayTime.ToString("0.00", CultureInfo.InvariantCulture));
+        view.visionValueTextShare = PlayTime.ToString("0.00", CultureInfo.InvariantCulture);
+        view.VisionValueText = view.visionValueTextShare;
     }
 
     public void ResultLostPanelView()

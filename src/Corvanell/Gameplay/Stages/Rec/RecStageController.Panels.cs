@@ -35,8 +35,9 @@ public sealed partial class RecStageController
         if (solvedBefore || _recStageData is not { } data) return;
 
         recStageStats = playerUpdate?.GetStageStats(StageId);
-        WinPanelScore.Show(view, data.Awards, recStageStats?.SenseSpentToSolve ?? 0, rank, stars);
-        WinPanelScore.ShowValue(view, totalCamUsed.ToString(CultureInfo.InvariantCulture));
+        view.ShowScore(data.Awards, recStageStats?.SenseSpentToSolve ?? 0, rank, stars);
+        view.visionValueTextShare = totalCamUsed.ToString(CultureInfo.InvariantCulture);
+        view.VisionValueText = view.visionValueTextShare;
     }
 
     public void ResultLostPanelView()
