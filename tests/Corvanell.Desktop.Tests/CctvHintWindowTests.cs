@@ -40,22 +40,9 @@ public sealed class CctvHintWindowTests : IDisposable
     [InlineData(11)]
     public void The_hint_and_title_are_drawn_in_every_language(int language)
     {
-        Directory.CreateDirectory(folder);
-        DataFolders.PackagedDataPath = ProgramRun.PackagedData;
-        DataFolders.PersistentDataPath = Path.Combine(folder, "save");
-        Directory.CreateDirectory(DataFolders.PersistentDataPath);
-        // The game opens the preferences of its persistent folder; the language is set there.
-        Preferences.Open(Path.Combine(DataFolders.PersistentDataPath, Preferences.FileName));
-        Preferences.SetInt("IntroSceneFinished", 1);
+        WindowGame.Prepare(folder);
         Preferences.SetString(LocalizationManager.CurrentLanguageKey, language.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Preferences.SetInt(LocalizationManager.CurrentLanguageIdKey, language);
-        var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
-        AppSettings.Current = new AppSettings
-        {
-            CipherPassPhrase = settings.GetString("Cipher", "PassPhrase") ?? "",
-            CipherSalt = Convert.FromHexString(settings.GetString("Cipher", "Salt") ?? ""),
-        };
-        Keelstone.Files.Cipher.Salt = AppSettings.Current.CipherSalt;
 
         using var host = new GameHost(new RaylibBackend("CCTV hint", 540, 960), TimeProvider.System);
         var world = host.World;

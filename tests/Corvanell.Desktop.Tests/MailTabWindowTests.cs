@@ -28,19 +28,7 @@ public sealed class MailTabWindowTests : IDisposable
     [Fact]
     public void The_list_a_typed_mail_a_picture_mail_and_the_picture_full_screen_are_drawn()
     {
-        Directory.CreateDirectory(folder);
-        DataFolders.PackagedDataPath = ProgramRun.PackagedData;
-        DataFolders.PersistentDataPath = Path.Combine(folder, "save");
-        Directory.CreateDirectory(DataFolders.PersistentDataPath);
-        Preferences.Open(Path.Combine(folder, Preferences.FileName));
-        Preferences.SetInt("IntroSceneFinished", 1);
-        var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
-        AppSettings.Current = new AppSettings
-        {
-            CipherPassPhrase = settings.GetString("Cipher", "PassPhrase") ?? "",
-            CipherSalt = Convert.FromHexString(settings.GetString("Cipher", "Salt") ?? ""),
-        };
-        Keelstone.Files.Cipher.Salt = AppSettings.Current.CipherSalt;
+        WindowGame.Prepare(folder);
 
         using var host = new GameHost(new RaylibBackend("Mail tab", 540, 960), TimeProvider.System);
         var world = host.World;

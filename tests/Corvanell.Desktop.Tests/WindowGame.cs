@@ -12,6 +12,29 @@ namespace Corvanell.Desktop.Tests;
 /// </summary>
 internal static class WindowGame
 {
+    /// <summary>
+    /// Points the game at the built sample content and a fresh player folder under <paramref name="folder"/>,
+    /// opens that player's preferences (a later start: the intro was seen) and reads the cipher settings the
+    /// program ships with.
+    /// </summary>
+    public static void Prepare(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        DataFolders.PackagedDataPath = ProgramRun.PackagedData;
+        DataFolders.PersistentDataPath = Path.Combine(folder, "save");
+        Directory.CreateDirectory(DataFolders.PersistentDataPath);
+        // The game reads the preferences of its persistent folder.
+        Preferences.Open(Path.Combine(DataFolders.PersistentDataPath, Preferences.FileName));
+        Preferences.SetInt("IntroSceneFinished", 1);
+        var settings = DesktopSettings.Load(DesktopSettings.DefaultPath);
+        Corvanell.App.AppSettings.Current = new Corvanell.App.AppSettings
+        {
+            CipherPassPhrase = settings.GetString("Cipher", "PassPhrase") ?? "",
+            CipherSalt = Convert.FromHexString(settings.GetString("Cipher", "Salt") ?? ""),
+        };
+        Keelstone.Files.Cipher.Salt = Corvanell.App.AppSettings.Current.CipherSalt;
+    }
+
     public static void Run(GameHost host, int frames)
     {
         for (var i = 0; i < frames; i++) host.RunFrame();
