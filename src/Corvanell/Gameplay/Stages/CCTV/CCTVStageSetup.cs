@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.Rendering;
 using Engine.UI;
 using Engine.Video;
+using static Corvanell.Gameplay.Stages.StageParts;
 
 namespace Corvanell.Gameplay.Stages.CCTV;
 
@@ -265,28 +266,6 @@ public static class CCTVStageSetup
         text.Color = colour.WithAlpha(0);
         text.Transform.LocalScale = Vector3.Zero;
         return text;
-    }
-
-    /// <summary>A child element whose anchors meet at <paramref name="anchor"/>, which is also its pivot.</summary>
-    private static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.CreateChild(name, rect: true);
-        var rect = o.RectTransform!;
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return o;
-    }
-
-    private static Image Picture(GameObject o, Texture picture, Color colour)
-    {
-        var image = o.AddComponent<Image>();
-        image.Texture = picture;
-        image.Color = colour;
-        image.RaycastTarget = false;
-        return image;
     }
 
     private static Text Label(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor alignment)
