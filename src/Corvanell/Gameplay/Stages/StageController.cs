@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Corvanell.App;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.Flow;
 using Corvanell.Gameplay.Flow.Events;
+using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Sound;
 using Engine;
 using Engine.Audio;
@@ -179,4 +181,13 @@ public abstract class StageController : Component, IGameFlowEventInput, IPlayRes
 
     protected void InvokeMailRead(string mailId) =>
         GameFlowEndEventOccurred?.Invoke(new EventReadEmail { EmailId = mailId });
+
+    /// <summary>A result panel made from <paramref name="template"/> under the stage, moved by <paramref name="offset"/>.</summary>
+    protected T? Panel<T>(string template, Vector2 offset = default) where T : Component
+    {
+        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
+        var panel = World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null);
+        if (offset != default && panel.RectTransform is { } rect) rect.AnchoredPosition += offset;
+        return panel.GetComponent<T>();
+    }
 }

@@ -53,11 +53,5 @@ public sealed partial class CCTVStageController
         view.HeaderText = AppServices.GetText("CCTV_SUSPECT_MISSED");
     }
 
-    private T? Panel<T>(string template) where T : Component
-    {
-        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
-        return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
-    }
-
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

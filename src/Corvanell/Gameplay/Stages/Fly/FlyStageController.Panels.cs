@@ -104,11 +104,4 @@ public sealed partial class FlyStageController
         Corvanell.App.CorvanellApp.Instance?.StagePresentationOutput?.RemoveStage();
         if (SoundController.Instance is { } sound) sound.CloseSound(sound.FLY);
     }
-
-    private T? Panel<T>(string template) where T : Component
-    {
-        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
-        return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
-    }
-
 }

@@ -46,10 +46,4 @@ public sealed partial class NoiseStageController
         view.stageType = (int)StageType.Noise;
         view.HeaderText = AppServices.GetText("LOST_NOISE");
     }
-
-    private T? Panel<T>(string template) where T : Component
-    {
-        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
-        return World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null).GetComponent<T>();
-    }
 }

@@ -24,7 +24,7 @@ public sealed partial class RecStageController
             sound.CloseSound(sound.REC);
             sound.CreateFxSound(sound.FX_PUZZLE_WIN);
         }
-        if (Panel<WinResultView>(winPanelTemplate) is not { } view) return;
+        if (Panel<WinResultView>(winPanelTemplate, PanelOffset) is not { } view) return;
         view.stageType = (int)StageType.Rec;
         view.stageId = StageId;
         view.HeaderText = AppServices.GetText("WIN_REC");
@@ -43,17 +43,9 @@ public sealed partial class RecStageController
     public void ResultLostPanelView()
     {
         if (SoundController.Instance is { } sound) sound.CloseSound(sound.REC);
-        if (Panel<LostResultView>(lostPanelTemplate) is not { } view) return;
+        if (Panel<LostResultView>(lostPanelTemplate, PanelOffset) is not { } view) return;
         view.recStageController = this;
         view.stageType = (int)StageType.Rec;
         view.HeaderText = AppServices.GetText("LOST_REC");
-    }
-
-    private T? Panel<T>(string template) where T : Component
-    {
-        if (!World.Templates.Contains(template)) PuzzlePanelsSetup.RegisterTemplates(World);
-        var panel = World.Templates.Instantiate(template, Transform, rect: GameObject.RectTransform != null);
-        if (panel.RectTransform is { } rect) rect.AnchoredPosition += PanelOffset;
-        return panel.GetComponent<T>();
     }
 }
