@@ -1,4 +1,5 @@
 using Corvanell.App;
+using Corvanell.App.Localization;
 using Corvanell.Decryption;
 using Corvanell.Gameplay.Data;
 using Corvanell.MediaViewer;
@@ -109,9 +110,17 @@ public sealed class FolderController : Component
         var panel = World.Templates.Instantiate(folderPrefab, Transform, rect: true).GetComponent<FolderUnder>()
             ?? throw new InvalidOperationException("The template \"" + folderPrefab + "\" has no FolderUnder");
         panel.Transform.SetAsLastSibling();
-        if (panel.headerText != null) panel.headerText.Content = pathLine;
+        if (panel.headerText != null) panel.headerText.Content = PathLine(pathLine, RightToLeftRow.Applies);
         return panel;
     }
+
+    /// <summary>
+    /// The path line for the text's direction. Between two Latin folder names a "/" joins them into one
+    /// left-to-right run, so a right-to-left line would read "~" first and then the names from the left; a
+    /// right-to-left mark after each separator keeps every name a run of its own, and the line reads from the
+    /// right: "harbour-cams/folders/~".
+    /// </summary>
+    public static string PathLine(string path, bool rightToLeft) => rightToLeft ? path.Replace("/", "/\u200F", StringComparison.Ordinal) : path;
 
     /// <summary>
     /// Opens one file of a listing full-screen: <paramref name="index"/> in <paramref name="paths"/>, which the

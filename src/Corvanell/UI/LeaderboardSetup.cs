@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -17,6 +18,7 @@ public static class LeaderboardSetup
     public const string TrophyIcon = "trophy";
     public const string GameServicesIcon = "gamepad";
     public const string PrivacyIcon = "privacy";
+    public const string PersonIcon = "person";
 
     public const float Margin = 30;
     public const float TitleHeight = 140;
@@ -45,6 +47,7 @@ public static class LeaderboardSetup
         view.leaderboardText = Label(Child(title, "LeaderboardText"), 60, TextAnchor.MiddleLeft, Accent);
         Stretch(view.leaderboardText.RectTransform, Vector2.Zero, Vector2.One, new Vector2(130, 0), Vector2.Zero);
         view.leaderboardText.Wrapping = false;
+        title.AddComponent<RightToLeftRow>();
 
         var card = Band(page, "PlayerCard", TitleHeight, CardHeight);
         InterfaceArt.Panel(Plain(card, CardColor), InterfaceArt.RoundShape);
@@ -57,15 +60,15 @@ public static class LeaderboardSetup
         view.profilePhoto.RaycastTarget = false;
         var avatar = photo.AddComponent<PlayerAvatarView>();
         avatar.avatarImage = view.profilePhoto;
-        view.nameText = Label(Child(card, "NameText"), 52, TextAnchor.LowerLeft, Ink);
+        view.nameText = Name(Child(card, "NameText"), 52, TextAnchor.LowerLeft);
         Stretch(view.nameText.RectTransform, new Vector2(0, 0.55f), Vector2.One, new Vector2(270, 0), new Vector2(-30, -30));
-        view.nameText.Wrapping = false;
-        view.rankText = Number(Child(card, "RankText"), 72, TextAnchor.UpperLeft, Accent);
+        view.rankText = Number(Child(card, "RankText"), 72, Leading(TextAnchor.UpperLeft), Accent);
         Stretch(view.rankText.RectTransform, new Vector2(0, 0.12f), new Vector2(1, 0.55f), new Vector2(270, 0), new Vector2(-30, -8));
         view.rankText.Wrapping = false;
         view.statusText = Label(Child(card, "StatusText"), 36, TextAnchor.MiddleLeft, Dim);
         Stretch(view.statusText.RectTransform, Vector2.Zero, new Vector2(1, 0.2f), new Vector2(270, 14), new Vector2(-30, 0));
         view.statusText.GameObject.SetActive(false);
+        card.AddComponent<RightToLeftRow>();
 
         var buttons = Band(page, "LeaderboardButtons", TitleHeight + CardHeight + 14, ButtonsHeight - 14);
         var gc = LinkButton(buttons, "GameServicesButton", 0, 0.56f, GameServicesIcon, out view.facebookText!);
@@ -73,6 +76,7 @@ public static class LeaderboardSetup
         gc.button.Clicked += view.openGameCenter;
         var privacy = LinkButton(buttons, "PrivacyButton", 0.58f, 1, PrivacyIcon, out view.privacyText!);
         privacy.button.Clicked += view.pressPrivacy;
+        buttons.AddComponent<RightToLeftRow>();
 
         var top = TitleHeight + CardHeight + ButtonsHeight + 10;
         var list = Child(page, "LeaderboardList");
@@ -130,6 +134,10 @@ public static class LeaderboardSetup
         var avatarBack = Box(row, "AvatarFrame", Vector2.Zero, new Vector2(100, 100));
         Anchor(avatarBack.RectTransform!, new Vector2(0, 0.5f), new Vector2(175, 0));
         InterfaceArt.Panel(Plain(avatarBack, AvatarBack), InterfaceArt.RoundShape);
+        // A player without a picture shows the outline of one, not an empty square.
+        var person = PanelParts.Fill(avatarBack, "NoPhoto");
+        Stretch(person.RectTransform!, Vector2.Zero, Vector2.One, new Vector2(14, 10), new Vector2(-14, -14));
+        InterfaceArt.ShowIcon(Plain(person, Dim), PersonIcon);
         var photo = PanelParts.Fill(avatarBack, "ProfilePhoto");
         Stretch(photo.RectTransform!, Vector2.Zero, Vector2.One, new Vector2(5, 5), new Vector2(-5, -5));
         view.profilePhoto = photo.AddComponent<RawImage>();
@@ -142,13 +150,34 @@ public static class LeaderboardSetup
         view.countryPhoto.RaycastTarget = false;
         flag.SetActive(false);
 
-        view.nameText = Label(Child(row, "NameText"), 42, TextAnchor.MiddleLeft, Ink);
+        view.nameText = Name(Child(row, "NameText"), 42, TextAnchor.MiddleLeft);
         Stretch(view.nameText.RectTransform, Vector2.Zero, Vector2.One, new Vector2(330, 0), new Vector2(-210, 0));
-        view.nameText.Wrapping = false;
-        view.nameText.RichText = false;
-        view.pointText = Number(Child(row, "PointText"), 44, TextAnchor.MiddleRight, Ink);
+        view.pointText = Number(Child(row, "PointText"), 44, Leading(TextAnchor.MiddleRight), Ink);
         Stretch(view.pointText.RectTransform, new Vector2(1, 0), Vector2.One, new Vector2(-200, 0), new Vector2(-24, 0));
         view.pointText.Wrapping = false;
+        // Place, avatar, flag, name and points run from the right in a right-to-left language.
+        row.AddComponent<RightToLeftRow>();
+    }
+
+    /// <summary>
+    /// A name a player typed: in the interface font, as plain text, in its own direction (an Arabic name from
+    /// the right, a Latin one from the left, in any language), aligned to the side its row starts from.
+    /// </summary>
+    private static Text Name(GameObject o, float size, TextAnchor alignment)
+    {
+        var text = Number(o, size, Leading(alignment), Ink);
+        text.RichText = false;
+        return text;
+    }
+
+    /// <summary>
+    /// The alignment of a text without a language view on a row that <see cref="RightToLeftRow"/> mirrors: a
+    /// left-aligned text is right-aligned in a right-to-left language, and the other way round.
+    /// </summary>
+    private static TextAnchor Leading(TextAnchor alignment)
+    {
+        if (!RightToLeftRow.Applies || (int)alignment % 3 == 1) return alignment;
+        return (TextAnchor)((int)alignment / 3 * 3 + 2 - (int)alignment % 3);
     }
 
     /// <summary>A full-width band of the page at <paramref name="fromTop"/>, <paramref name="height"/> high.</summary>
@@ -172,6 +201,7 @@ public static class LeaderboardSetup
         label = Label(Child(o, "Label"), 32, TextAnchor.MiddleLeft, Ink);
         Stretch(label.RectTransform, Vector2.Zero, Vector2.One, new Vector2(110, 6), new Vector2(-16, -6));
         label.Wrapping = true;
+        o.AddComponent<RightToLeftRow>();
         return (button, iconImage);
     }
 

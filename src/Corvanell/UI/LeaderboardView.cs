@@ -61,8 +61,6 @@ public sealed class LeaderboardView : Component
         playerProfile = HudServices.PlayerUpdate()?.LoadLocalProfile();
         if (nameText != null) nameText.Content = LeaderboardRules.Name(playerProfile?.Name);
         if (rankText != null) rankText.Content = "-";
-        // The place reads left to right, but sits on the same side as the name in a right-to-left language.
-        if (nameText is { Alignment: TextAnchor.LowerRight } && rankText != null) rankText.Alignment = TextAnchor.UpperRight;
         if (leaderboardText != null) leaderboardText.Content = AppServices.GetText("LEADERBOARD");
         if (facebookText != null) facebookText.Content = AppServices.GetText("TAB_LEADERBOARD_FACEBOOK");
         if (privacyText != null) privacyText.Content = AppServices.GetText("SETTINGS_PRIVACY");

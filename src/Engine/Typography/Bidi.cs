@@ -98,8 +98,11 @@ public static class Bidi
         }
     }
 
+    /// <summary>The marks that set a direction without a letter: left-to-right, right-to-left and the Arabic letter mark.</summary>
+    public static bool IsDirectionMark(char c) => c is '\u200E' or '\u200F' or '\u061C';
+
     internal static bool IsRightToLeft(char c) =>
-        (c >= 0x0590 && c <= 0x08FF && !IsMark(c) && !IsArabicDigit(c) && c != 0x060C)
+        c == '\u200F' || (c >= 0x0590 && c <= 0x08FF && !IsMark(c) && !IsArabicDigit(c) && c != 0x060C)
         || (c >= 0xFB1D && c <= 0xFDFF) || (c >= 0xFE70 && c <= 0xFEFE);
 
     private static void Classify(ReadOnlySpan<char> line, bool rightToLeft, Span<Kind> kinds)

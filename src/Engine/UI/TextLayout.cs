@@ -250,8 +250,10 @@ internal sealed class TextLayout
             {
                 var logical = visual[v];
                 var c = text[start + logical];
-                runText.Append((level[logical] & 1) == 1 ? Bidi.Mirror(c) : c);
                 v++;
+                // A direction mark steers the reordering and draws nothing.
+                if (Bidi.IsDirectionMark(c)) continue;
+                runText.Append((level[logical] & 1) == 1 ? Bidi.Mirror(c) : c);
             }
             // Characters reversed for display break their surrogate pairs; put each pair back in order.
             if (rightToLeft != null) RestorePairs(runText);

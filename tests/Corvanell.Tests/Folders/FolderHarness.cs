@@ -38,10 +38,12 @@ public sealed class FolderHarness : IDisposable
     public readonly List<Exception> Failures = new();
     public GameObject Page = null!;
 
-    public FolderHarness(bool tutorialSeen = true)
+    public FolderHarness(bool tutorialSeen = true, int languageId = 0)
     {
         Device.Platform = RuntimePlatform.Android;
         TestRoot.OpenData(Folder, Console, PassPhrase);
+        Preferences.SetInt(Corvanell.App.Localization.LocalizationManager.CurrentLanguageIdKey, languageId);
+        Preferences.SetString(Corvanell.App.Localization.LocalizationManager.CurrentLanguageKey, languageId.ToString());
         // The tutorial's overlay would take the taps of every other test.
         if (tutorialSeen) Preferences.SetString(FolderController.TutorialType, FolderController.TutorialDone);
         TestRoot.WriteChapters(File.ReadAllText(Mails.MailHarness.SampleChapters()), PassPhrase);

@@ -18,12 +18,28 @@ public sealed class FolderTabTests
         h.Show();
         h.Tap(h.Controller.folders!.GameObject);
         h.Step(2);
-        Assert.Equal("~/folders/", h.TopPanel.headerText!.Content);
+        Assert.Equal("~/folders/", h.TopPanel.headerText!.Content.Replace("\u200F", "", StringComparison.Ordinal));
         return h.TopPanel;
     }
 
     private static FileButtonView Folder(FolderUnder panel, string caption) =>
         FolderHarness.Buttons<FileButtonView>(panel).Single(b => b.fileText!.Content == caption);
+
+    [Theory]
+    [InlineData(0, "~/folders/harbour-cams")]
+    [InlineData(Corvanell.App.Localization.LocalizationManager.Arabic, "harbour-cams/folders/~")]
+    public void The_path_line_reads_from_the_right_in_Arabic_with_each_name_a_run_of_its_own(int languageId, string drawn)
+    {
+        using var h = new FolderHarness(languageId: languageId);
+        h.WriteFiles(Cams + "photo.jpg");
+        h.Do(() => h.Player.UnlockFolders(["harbour-cams"]));
+        h.Do(Folder(OpenFolders(h), "Harbour cameras").ClickThumbnail);
+        h.Step(4);
+
+        var texts = h.Host.Backend.LastFrame!.Commands.ToArray().Where(c => c.Kind == Engine.Rendering.DrawKind.Text).Select(c => c.Text);
+        // The drawn runs of the line, left to right, split where the font changes.
+        Assert.Contains(drawn, string.Concat(texts));
+    }
 
     [Fact]
     public void A_folder_lists_its_videos_and_photos_with_their_own_thumbnails_and_leaves_side_files_and_thumbnails_out()

@@ -1,3 +1,4 @@
+using Corvanell.App.Localization;
 using Corvanell.Backend;
 using Corvanell.Tutorial;
 using Corvanell.UI;
@@ -35,12 +36,13 @@ public sealed class LeaderboardTests
         }
     }
 
-    private static (UiHarness Harness, LeaderboardView View, GameObject Page) Open(Board board, bool withTutorials = false)
+    private static (UiHarness Harness, LeaderboardView View, GameObject Page) Open(Board board, bool withTutorials = false, int languageId = 0)
     {
         LeaderboardView? view = null;
         GameObject? page = null;
         var h = new UiHarness(root =>
         {
+            Preferences.SetInt(LocalizationManager.CurrentLanguageIdKey, languageId);
             root.AddComponent<Canvas>();
             if (withTutorials)
             {
@@ -82,6 +84,37 @@ public sealed class LeaderboardTests
         Assert.False(view.loadingObje!.ActiveSelf);
         Assert.False(view.statusText!.GameObject.ActiveSelf);
         Assert.Equal("fr", rows[0].CountryCode);
+        Assert.Empty(h.Failures);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(LocalizationManager.Arabic, true)]
+    public void In_Arabic_rows_and_the_own_card_run_from_the_right_and_names_keep_their_own_direction(int languageId, bool rightToLeft)
+    {
+        var board = new Board
+        {
+            Own = [new LeaderboardEntry(4, "Me", 500, "", "")],
+            Top = [new LeaderboardEntry(0, "Alex (Leader)", 900, "", "fr"), new LeaderboardEntry(1, "سارة", 700, "", "")],
+        };
+        var (h, view, _) = Open(board, languageId: languageId);
+        using var _h = h;
+
+        float X(Component c) => c.GameObject.RectTransform!.CanvasRect.X;
+        float Centre(Component c) => c.GameObject.RectTransform!.CanvasRect.X + c.GameObject.RectTransform!.CanvasRect.Width / 2;
+        foreach (var row in Rows(view))
+        {
+            // Place, avatar, name, points: from the left in English, from the right in Arabic.
+            var order = new[] { Centre(row.rankText!), Centre(row.profilePhoto!.Transform.Parent!.GameObject.GetComponent<Image>()!), Centre(row.nameText!), Centre(row.pointText!) };
+            Assert.Equal(rightToLeft ? order.OrderByDescending(x => x) : order.OrderBy(x => x), order);
+            Assert.Equal(rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, row.nameText!.Alignment);
+            Assert.Equal(rightToLeft ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, row.pointText!.Alignment);
+            // A typed name reads in its own direction, not the language's: "Alex (Leader)" keeps its brackets.
+            Assert.False(row.nameText.RightToLeft);
+        }
+        Assert.Equal(rightToLeft, X(view.profilePhoto!) > X(view.nameText!));
+        Assert.Equal(rightToLeft ? TextAnchor.UpperRight : TextAnchor.UpperLeft, view.rankText!.Alignment);
+        Assert.Equal(rightToLeft, X(view.gcImage!) > X(view.privacyText!));
         Assert.Empty(h.Failures);
     }
 

@@ -5,8 +5,8 @@ namespace ContentBuilder.Art;
 
 /// <summary>
 /// Draws the leaderboard's pictures: its icons into "ui/" (the cup of its header, the game-services button's pad,
-/// the privacy shield) and the country flags into "flags/", one PNG per lower-case country code, simplified
-/// at the size a row shows them (3:2).
+/// the privacy shield, the outline a row shows for a player without a picture) and the country flags into
+/// "flags/", one PNG per lower-case country code, simplified at the size a row shows them (3:2).
 /// </summary>
 public sealed class LeaderboardArtStep : IContentStep
 {
@@ -37,7 +37,7 @@ public sealed class LeaderboardArtStep : IContentStep
 
     public void Run(BuildContext context)
     {
-        foreach (var (name, draw) in new (string, Action<SKCanvas>)[] { ("trophy", Trophy), ("gamepad", Gamepad), ("privacy", Privacy) })
+        foreach (var (name, draw) in new (string, Action<SKCanvas>)[] { ("trophy", Trophy), ("gamepad", Gamepad), ("privacy", Privacy), ("person", Person) })
             InterfaceArtStep.WritePng(context.Output(InterfaceArtStep.Folder, name + ".png"), 128, 128, draw);
         foreach (var (code, draw) in Flags)
             InterfaceArtStep.WritePng(context.Output(FlagFolder, code + ".png"), FlagWidth, FlagHeight, c =>
@@ -46,7 +46,7 @@ public sealed class LeaderboardArtStep : IContentStep
                 using var edge = Stroke(new SKColor(0, 0, 0, 0x50), 2);
                 c.DrawRect(1, 1, FlagWidth - 2, FlagHeight - 2, edge);
             });
-        context.Info((3 + Flags.Count) + " leaderboard pictures drawn");
+        context.Info((4 + Flags.Count) + " leaderboard pictures drawn");
     }
 
     private static SKColor Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
@@ -252,5 +252,18 @@ public sealed class LeaderboardArtStep : IContentStep
         c.DrawArc(new SKRect(50, 40, 78, 70), 180, 180, false, shackle);
         using var hole = Fill(new SKColor(0xBF, 0xF4, 0xFF));
         c.DrawCircle(64, 74, 5, hole);
+    }
+
+    /// <summary>Head and shoulders in muted slate, for a player without a picture of their own.</summary>
+    private static void Person(SKCanvas c)
+    {
+        using var body = Gradient(new SKColor(0x7C, 0x8C, 0xA4), new SKColor(0x4A, 0x58, 0x6E));
+        c.DrawCircle(64, 44, 26, body);
+        using var shoulders = new SKPath();
+        shoulders.MoveTo(16, 124);
+        shoulders.CubicTo(16, 92, 36, 78, 64, 78);
+        shoulders.CubicTo(92, 78, 112, 92, 112, 124);
+        shoulders.Close();
+        c.DrawPath(shoulders, body);
     }
 }
