@@ -146,15 +146,15 @@ public static class TutorialSetup
         var skip = o.CreateChild(TutorialController.SkipButtonName, rect: true);
         var rect = skip.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 0);
-        rect.SizeDelta = new Vector2(200, 110);
         rect.AnchoredPosition = new Vector2(-40, 190);
+        Corvanell.UI.SkipLabel.Place(rect);
         var image = skip.AddComponent<Image>();
         image.Color = ButtonColor;
         Corvanell.UI.InterfaceArt.Panel(image, Corvanell.UI.InterfaceArt.ButtonShape);
         skip.AddComponent<Button>().Clicked += tutorial.SkipTutorial;
         skip.AddComponent<SkipPlacement>();
-        var label = Label(skip, "Label", Vector2.Zero, new Vector2(200, 110), 52, TextAnchor.MiddleCenter, Ink, withFont: false);
-        label.Content = "\u25B6\u25B6";
+        Corvanell.UI.SkipLabel.Fill(Label(skip, "Label", Vector2.Zero, Corvanell.UI.SkipLabel.ButtonSize, Corvanell.UI.SkipLabel.FontSize,
+            TextAnchor.MiddleCenter, Ink, withFont: false));
     }
 
     /// <summary>An element anchored in the middle of its parent, placed from there.</summary>

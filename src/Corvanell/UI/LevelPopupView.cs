@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvanell.Backend;
+using Corvanell.Gameplay.Stages;
 using Corvanell.Player;
 using Engine;
 using Engine.Audio;
@@ -12,7 +13,8 @@ namespace Corvanell.UI;
 /// <summary>
 /// The level-up popup. It grants one cyber and reports the level's completion when it opens, darkens the screen
 /// after two seconds, fills its ring and turns the old level into the new one; once that has played, a press
-/// closes it.
+/// closes it. It takes its turn: a level won in a stage shows once the stage and its result panel have gone
+/// (the award flights land first, the win panel is not covered), and one level-up after another.
 /// </summary>
 public sealed class LevelPopupView : Component, IPointerDownHandler
 {
@@ -58,7 +60,25 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
         var step = ProgressionPrefix + Number(level - 1);
         if (HudServices.Analytics() is { } analytics) analytics.ProgressionEvent(ProgressionStatus.Complete, step);
         else Log.Info(HudServices.LogCategory, "No analytics: would report the progression " + step + " complete");
+        // Until its turn comes the popup is there but takes no press, so the screen under it stays playable.
+        background.RaycastTarget = false;
         HudServices.Run(Name, Play());
+    }
+
+    /// <summary>
+    /// Whether this popup may show now: no stage (with its result panel) is open, no other screen that holds the
+    /// toasts is up, and no level-up opened before this one is still there.
+    /// </summary>
+    public bool ItsTurn()
+    {
+        if (World.FindObjectOfType<StageController>() != null) return false;
+        foreach (var holder in World.FindObjectsOfType<HoldsToasts>())
+        {
+            if (holder.GameObject == GameObject) continue;
+            if (holder.GetComponent<LevelPopupView>() is not { } other) return false;
+            if (other.Transform.Parent == Transform.Parent && other.Transform.SiblingIndex < Transform.SiblingIndex) return false;
+        }
+        return true;
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -73,7 +93,9 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     private async Task Play()
     {
         await World.Delay(ShowDelayMilliseconds);
+        while (IsAlive && !closing && !ItsTurn()) await World.NextFrame();
         if (!IsAlive || closing) return;
+        background.RaycastTarget = true;
         contentPanel.SetActive(true);
         audioSource?.Play();
         background.FadeTo(BackgroundAlpha, DarkenSeconds).OnComplete(FillRing);

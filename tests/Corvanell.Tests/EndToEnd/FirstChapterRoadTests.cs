@@ -111,9 +111,11 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => (panel = game.World.FindObjectOfType<WinResultView>()) is { IsActiveAndEnabled: true }, 60 * 10), game.Trail());
         var next = panel!.GameObject.Transform.Find("NextButton")!.GameObject;
         Assert.True(game.Host.StepUntil(() => next.ActiveInHierarchy && next.GetComponent<Button>()!.Interactable, 60 * 10), game.Trail());
-        // The win's experience lifts the new player a level: its popup, once played, closes at a press.
+        // The win's experience lifts the new player a level; its popup waits its turn and takes no press meanwhile.
         game.Advance(3);
-        game.CloseLevelPopups();
+        var levelUp = game.World.FindObjectOfType<LevelPopupView>();
+        Assert.NotNull(levelUp);
+        Assert.False(levelUp!.contentPanel.ActiveSelf);
         game.Tap(next);
 
         // The win is kept: solved, with the score the panel showed, in memory and in the enciphered file.
@@ -152,6 +154,11 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Player.GetStageSolved("cutscene-bbc"));
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") != null, 60 * 5), game.Trail());
         Assert.True(game.Host.StepUntil(() => !map.GameObject.ActiveInHierarchy, 60), game.Trail());
+        // The level-up's turn comes after the bulletin: once played, it closes at a press.
+        Assert.True(game.CloseLevelPopups(), game.Trail());
+        // The note that waited behind it comes next.
+        game.Advance(1);
+        game.CloseInfoPanels();
 
         // The mail tab lists both mails; the newsroom's, opened, is read once and opens the harbour cameras' folder.
         game.Advance(1);
@@ -215,6 +222,7 @@ public sealed class FirstChapterRoadTests
         Assert.NotNull(game.Player.GetUnlockStages("fly-branoch"));
         Assert.NotNull(game.Player.GetMails("email-4"));
         Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<RecStageController>() == null, 60 * 3), game.Trail());
+        game.CloseLevelPopups();
 
         // The road to the noise stage goes through the flat's cutscene and a clue marked in its folder, whose video
         // the sample content does not have yet: the test raises the two events those screens raise.
@@ -389,7 +397,6 @@ public sealed class FirstChapterRoadTests
             var next = panel!.GameObject.Transform.Find("NextButton")!.GameObject;
             Assert.True(Host.StepUntil(() => next.ActiveInHierarchy && next.GetComponent<Button>()!.Interactable, 60 * 10), Trail());
             Advance(3);
-            CloseLevelPopups();
             Tap(next);
         }
 
@@ -473,6 +480,8 @@ public sealed class FirstChapterRoadTests
             var closed = false;
             for (var i = 0; i < 5 && World.FindObjectOfType<LevelPopupView>() is { } popup; i++)
             {
+                // A popup waits while a stage is open; its turn comes when the player is back on the map.
+                Assert.True(Host.StepUntil(popup.ItsTurn, 60 * 10), "The level popup's turn never came\n" + Trail());
                 Assert.True(Host.StepUntil(() => popup.animationCompleted, 60 * 10), "The level popup never finished playing\n" + Trail());
                 var area = popup.background.RectTransform.ScreenRect;
                 Host.Click(new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2));

@@ -1,5 +1,6 @@
 using Corvanell.Player;
 using Corvanell.UI;
+using Engine;
 using Engine.Rendering;
 using Engine.UI;
 using Keelstone.UI;
@@ -77,6 +78,55 @@ public sealed class HudTests
         h.Run(0.3);
         Assert.False(popup.IsAlive);
         Assert.Empty(hud.Popups);
+    }
+
+    /// <summary>
+    /// Levels won in a stage wait for it: the win panel under them stays playable while the stage is open, and
+    /// the level-ups then come one after another, never on the panel or on each other.
+    /// </summary>
+    [Fact]
+    public void Level_ups_wait_for_the_stage_and_its_win_panel_then_come_one_by_one()
+    {
+        using var hud = new HudFixture(p => p.Xp = 0);
+        var h = hud.Harness;
+        GameObject stage = null!;
+        var continued = 0;
+        h.Do(() =>
+        {
+            stage = h.World.Find("MainCanvas")!.CreateChild("Stage", rect: true);
+            stage.RectTransform!.StretchToParent();
+            stage.AddComponent<Corvanell.Tests.Gameplay.Stages.ProbeStage>();
+            var panel = stage.CreateChild("WinPanel", rect: true);
+            panel.RectTransform!.StretchToParent();
+            panel.AddComponent<HoldsToasts>();
+            panel.AddComponent<Image>();
+            panel.AddComponent<Button>().Clicked += () => continued++;
+            // 50 for level 1, then 100 for level 2: two levels.
+            hud.View<PlayerXpView>("Xp").OnPlayerXpUpdate(150);
+        });
+        var popups = hud.Popups;
+        Assert.Equal(2, popups.Length);
+
+        h.Run(4);
+        Assert.All(popups, p => Assert.False(p.contentPanel.ActiveSelf));
+        h.Click(stage);
+        Assert.Equal(1, continued);
+
+        // The panel gone, the stage still open (a cutscene the flow plays next): still waiting.
+        h.Do(() => h.World.Destroy(stage.Transform.Find("WinPanel")!.GameObject));
+        h.Run(1);
+        Assert.All(popups, p => Assert.False(p.contentPanel.ActiveSelf));
+
+        h.Do(() => h.World.Destroy(stage));
+        h.Step(2);
+        Assert.True(popups[0].contentPanel.ActiveSelf);
+        Assert.False(popups[1].contentPanel.ActiveSelf);
+        h.Run(2.5);
+        h.Click(popups[0].GameObject);
+        h.Run(0.5);
+        Assert.False(popups[0].IsAlive);
+        Assert.True(popups[1].contentPanel.ActiveSelf);
+        Assert.Empty(h.Failures);
     }
 
     [Fact]

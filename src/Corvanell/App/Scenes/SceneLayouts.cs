@@ -87,14 +87,11 @@ public static class SceneLayouts
         var skipRect = skip.RectTransform!;
         skipRect.AnchorMin = skipRect.AnchorMax = new Vector2(1, 0);
         skipRect.Pivot = new Vector2(1, 0);
-        skipRect.SizeDelta = new Vector2(200, 110);
         skipRect.AnchoredPosition = new Vector2(-40, 50);
+        SkipLabel.Place(skipRect);
         InterfaceArt.Panel(skip.AddComponent<Image>(), InterfaceArt.ButtonShape).Color = new Color(0.16f, 0.22f, 0.32f, 0.85f);
         skip.AddComponent<Button>().Clicked += scene.SkipIntro;
-        var skipLabel = CreateText(skip.Transform, "Label", 56, TextAnchor.MiddleCenter, withFontView: false);
-        skipLabel.RectTransform.StretchToParent();
-        skipLabel.Content = "\u25B6\u25B6";
-        skipLabel.RaycastTarget = false;
+        SkipLabel.Fill(CreateText(skip.Transform, "Label", SkipLabel.FontSize, TextAnchor.MiddleCenter));
 
         // The cards lie over the middle of the picture; header and names share one block, top-aligned.
         var header = CreateText(root.Transform, "IntroHeader", 30, TextAnchor.UpperCenter);

@@ -37,18 +37,13 @@ public static class CutsceneStageSetup
         var rect = skip.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(1, 0);
-        rect.SizeDelta = new Vector2(200, 110);
         rect.AnchoredPosition = new Vector2(-40, 60);
-        skip.AddComponent<Image>().Color = SkipFace;
+        SkipLabel.Place(rect);
+        InterfaceArt.Panel(skip.AddComponent<Image>(), InterfaceArt.ButtonShape).Color = SkipFace;
         skip.AddComponent<Button>().Clicked += stage.Skip;
-        var label = skip.CreateChild("Label", rect: true);
-        label.RectTransform!.StretchToParent();
-        var text = label.AddComponent<Text>();
-        text.Content = "\u25B6\u25B6";
-        text.FontSize = 56;
-        text.Alignment = TextAnchor.MiddleCenter;
+        var text = skip.CreateChild("Label", rect: true).AddComponent<Text>();
         text.Color = Color.White;
-        text.RaycastTarget = false;
+        SkipLabel.Fill(text);
     }
 
     /// <summary>The full-screen cutscene: video and subtitles on black.</summary>
