@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvanell.App.Localization;
-using Engine.Storage;
 using Engine.UI;
 
 namespace Corvanell.UI;
@@ -34,6 +33,6 @@ internal static class SkipLabel
     public static void Place(RectTransform button)
     {
         button.SizeDelta = ButtonSize;
-        if (Preferences.GetInt(LocalizationManager.CurrentLanguageIdKey) == LocalizationManager.Arabic) RightToLeftRow.Mirror(button);
+        if (RightToLeftRow.InUse) RightToLeftRow.Mirror(button);
     }
 }

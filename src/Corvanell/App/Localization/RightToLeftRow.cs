@@ -22,6 +22,9 @@ public sealed class RightToLeftRow : Component
             if (child is RectTransform rect) Mirror(rect);
     }
 
+    /// <summary>The player's language reads from right to left: rows and sides are mirrored.</summary>
+    public static bool InUse => Preferences.GetInt(LocalizationManager.CurrentLanguageIdKey) == LocalizationManager.Arabic;
+
     /// <summary>Puts <paramref name="rect"/> on the other side of its parent, as in a mirror.</summary>
     public static void Mirror(RectTransform rect)
     {

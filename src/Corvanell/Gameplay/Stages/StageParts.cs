@@ -62,6 +62,24 @@ public static class StageParts
         image.AddComponent<Button>().Clicked += close;
     }
 
+    /// <summary>
+    /// The place along the assist row of assist <paramref name="index"/> of <paramref name="count"/>, centred on the
+    /// row; in a right-to-left language the first assist stands on the right.
+    /// </summary>
+    public static float AssistX(int index, int count, float spacing)
+    {
+        var x = (index - (count - 1) / 2f) * spacing;
+        return RightToLeftRow.InUse ? -x : x;
+    }
+
+    /// <summary>In a right-to-left language, swaps the header's sides: the close control on the right, the timer on the left.</summary>
+    public static void MirrorHeader(GameObject header)
+    {
+        if (!RightToLeftRow.InUse) return;
+        foreach (var child in header.Transform.Children)
+            if (child is RectTransform rect) RightToLeftRow.Mirror(rect);
+    }
+
     /// <summary>The row of assists along the bottom, on a tray of the interface's rounded shape.</summary>
     public static RectTransform AssistTray(GameObject root)
     {

@@ -24,7 +24,7 @@ public sealed partial class CCTVStageController
             view.avaibleCost = playerView?.CyberSource ?? 0;
             view.GameObject.Name = AssistObjectPrefix + i;
             if (view.GameObject.RectTransform is { } place)
-                place.AnchoredPosition = new System.Numerics.Vector2((i - (data.Assists.Length - 1) / 2f) * assistSpacing, 0);
+                place.AnchoredPosition = new System.Numerics.Vector2(StageParts.AssistX(i, data.Assists.Length, assistSpacing), 0);
             if (cctvStageStats != null) view.isUsed = cctvStageStats.Assists.Contains(record.AssistType.ToString());
         }
     }

@@ -78,6 +78,7 @@ public static class CCTVStageSetup
         stage.messageRightPanel = Label(header, "TimeCode", new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 90), 44, TextAnchor.MiddleRight);
         stage.messageRightPanel.Color = Accent;
         stage.messageRightPanel.Content = "00:00:00";
+        MirrorHeader(header);
     }
 
     private static void BuildVideo(GameObject root, CCTVStageController stage)

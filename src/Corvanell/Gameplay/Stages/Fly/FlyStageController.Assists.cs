@@ -26,7 +26,7 @@ public sealed partial class FlyStageController
             view.Setup(record, cyber, flyStageStats?.Assists.Contains(record.AssistType.ToString()) ?? false);
             view.flyStageController = this;
             if (view.GameObject.RectTransform is { } place)
-                place.AnchoredPosition = new System.Numerics.Vector2((i - (data.Assists.Length - 1) / 2f) * assistSpacing, 0);
+                place.AnchoredPosition = new System.Numerics.Vector2(StageParts.AssistX(i, data.Assists.Length, assistSpacing), 0);
             assistViews.Add(view);
         }
     }

@@ -21,7 +21,7 @@ public sealed partial class NoiseStageController
         {
             var record = data.Assists[i];
             var o = World.Templates.Instantiate(assistButtonTemplate, assistButtonsContainer, rect: true);
-            if (o.RectTransform is { } place) place.AnchoredPosition = new Vector2((i - (data.Assists.Length - 1) / 2f) * assistSpacing, 0);
+            if (o.RectTransform is { } place) place.AnchoredPosition = new Vector2(StageParts.AssistX(i, data.Assists.Length, assistSpacing), 0);
             var view = o.GetComponent<NoiseAssistView>()!;
             view.stageAssist = record;
             view.noiseStageController = this;

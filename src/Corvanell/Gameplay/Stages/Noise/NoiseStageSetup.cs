@@ -54,6 +54,7 @@ public static class NoiseStageSetup
         ring.FillOrigin = 2;
         ring.FillAmount = 1;
         stage.timerImage = ring;
+        MirrorHeader(header);
 
         var strip = Place(root, "InfoStrip", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - 80), new Vector2(1080, 150));
         var shade = strip.AddComponent<Image>();

@@ -22,7 +22,7 @@ public sealed partial class RecStageController
             var record = data.Assists[i];
             var o = World.Templates.Instantiate(assistButtonTemplate, assistButtonsContainer, rect: true);
             o.Name = AssistObjectPrefix + i;
-            if (o.RectTransform is { } place) place.AnchoredPosition = new Vector2((i - (data.Assists.Count - 1) / 2f) * assistSpacing, 0);
+            if (o.RectTransform is { } place) place.AnchoredPosition = new Vector2(StageParts.AssistX(i, data.Assists.Count, assistSpacing), 0);
             var view = o.GetComponent<RecAssistView>()!;
             view.stageAssist = record;
             view.recStageController = this;

@@ -66,6 +66,7 @@ public static class RecStageSetup
         header.AddComponent<Image>().Color = Panel;
         CloseButton(header, "RecBackButton", CctvSprites.Close(), stage.RemoveRecStage);
         stage.stageName = Label(header, "StageName", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 120), 54, TextAnchor.MiddleCenter);
+        MirrorHeader(header);
 
         stage.assistButtonsContainer = AssistTray(root);
 

@@ -106,41 +106,62 @@ public static class PuzzlePanelsSetup
         for (var i = 0; i < view.stars.Length; i++)
         {
             // The empty slot shows how many stars the case could give; the earned star grows over it.
-            view.starSlots[i] = InterfaceArt.ShowIcon(PanelParts.Picture(o, "StarSlot" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110),
+            view.starSlots[i] = InterfaceArt.ShowIcon(PanelParts.Picture(o, "StarSlot" + (i + 1), new Vector2(Reading((i - 1) * 150), 520), new Vector2(110, 110),
                 PanelParts.ButtonColor), InterfaceArt.StarEmpty).GameObject;
-            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2((i - 1) * 150, 520), new Vector2(110, 110), StarColor.WithAlpha(0));
+            var star = PanelParts.Picture(o, "Star" + (i + 1), new Vector2(Reading((i - 1) * 150), 520), new Vector2(110, 110), StarColor.WithAlpha(0));
             InterfaceArt.ShowIcon(star, InterfaceArt.Star);
             star.Transform.LocalScale = Vector3.Zero;
             star.GameObject.SetActive(false);
             view.stars[i] = star.GameObject;
         }
         view.leaderOneValueText = PanelParts.Label(o, "LeaderOneValueText", new Vector2(0, 400), new Vector2(900, 90), 48);
-        view.visionInfoText = PanelParts.Label(o, "VisionInfoText", new Vector2(-220, 120), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
-        view.visionValueText = PanelParts.Label(o, "VisionValueText", new Vector2(220, 120), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
-        view.senseSpentInfoText = PanelParts.Label(o, "SenseSpentInfoText", new Vector2(-220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
-        view.senseSpentValueText = PanelParts.Label(o, "SenseSpentValueText", new Vector2(220, 40), new Vector2(440, 80), 36, TextAnchor.MiddleRight);
+        // A measure's label at the start of the reading line, its value at the end.
+        (view.visionInfoText, view.visionValueText) = MeasureRow(o, "Vision", 120);
+        (view.senseSpentInfoText, view.senseSpentValueText) = MeasureRow(o, "SenseSpent", 40);
 
-        (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", InterfaceArt.Sense, SenseColor, -330);
-        (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", InterfaceArt.Xp, XpColor, -110);
-        (view.createdCoinTransform, view.coinValueText) = AwardSpot(o, "Coin", InterfaceArt.Coin, CoinColor, 110);
-        (view.createdCyberTransform, view.cyberValueText) = AwardSpot(o, "Cyber", InterfaceArt.Cyber, CyberColor, 330);
+        (view.createdSenseTransform, view.senseValueText) = AwardSpot(o, "Sense", InterfaceArt.Sense, SenseColor, Reading(-330));
+        (view.createdXpTransform, view.xpValueText) = AwardSpot(o, "Xp", InterfaceArt.Xp, XpColor, Reading(-110));
+        (view.createdCoinTransform, view.coinValueText) = AwardSpot(o, "Coin", InterfaceArt.Coin, CoinColor, Reading(110));
+        (view.createdCyberTransform, view.cyberValueText) = AwardSpot(o, "Cyber", InterfaceArt.Cyber, CyberColor, Reading(330));
 
         PanelParts.Button(o, "NextButton", new Vector2(0, -420), new Vector2(560, 130), () => view.ResumeGameButton(1), out var next, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
         view.nextButtonValueText = next;
-        var ad = PanelParts.Button(o, "AdButton", new Vector2(-150, -590), new Vector2(420, 120), view.ShowRewardedAd, out var adText, 36);
+        // The row keeps the buttons the panel shows centred (the back button is not always offered).
+        var row = PanelParts.Box(o, "ButtonRow", new Vector2(0, -590), new Vector2(960, 120));
+        row.AddComponent<ButtonRow>();
+        var ad = PanelParts.Button(row, "AdButton", new Vector2(-150, 0), new Vector2(400, 120), view.ShowRewardedAd, out var adText, 36);
         ad.AddComponent<PulsingAnimation>();
         view.adButton = ad;
         view.adButtonValueText = adText;
-        var share = PanelParts.Button(o, "ShareButton", new Vector2(170, -590), new Vector2(200, 120), view.Share, out var shareText, 32);
+        var share = PanelParts.Button(row, "ShareButton", new Vector2(170, 0), new Vector2(220, 120), view.Share, out var shareText, 32);
         shareText.Content = "Share";
         shareText.AddComponent<LocalizationUIText>().key = "SHARE";
         view.shareButton = share;
         view.shareImage = share.GetComponent<Image>();
-        var back = PanelParts.Button(o, "BackButton", new Vector2(380, -590), new Vector2(200, 120), view.BackButton, out var backText, 32);
+        var back = PanelParts.Button(row, "BackButton", new Vector2(380, 0), new Vector2(220, 120), view.BackButton, out var backText, 32);
         backText.Content = "Back";
         backText.AddComponent<LocalizationUIText>().key = "BACK";
         view.backButton = back.GameObject;
+    }
+
+    /// <summary>An x along a row as read in the player's language: mirrored where it reads from right to left.</summary>
+    private static float Reading(float x) => RightToLeftRow.InUse ? -x : x;
+
+    /// <summary>
+    /// A measure's label and value on one line. The value (a number or a time) keeps the default font and its
+    /// own alignment, so in Arabic it stands at the left end of the line, facing the label on the right.
+    /// </summary>
+    private static (Text Info, Text Value) MeasureRow(GameObject panel, string name, float y)
+    {
+        var info = PanelParts.Label(panel, name + "InfoText", new Vector2(Reading(-220), y), new Vector2(440, 80), 36, TextAnchor.MiddleLeft);
+        var box = PanelParts.Box(panel, name + "ValueText", new Vector2(Reading(220), y), new Vector2(440, 80));
+        var value = box.AddComponent<Text>();
+        value.FontSize = 36;
+        value.Alignment = RightToLeftRow.InUse ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight;
+        value.Color = Color.White;
+        value.RaycastTarget = false;
+        return (info, value);
     }
 
     private static (RectTransform Start, Text Value) AwardSpot(GameObject panel, string kind, string art, Color color, float x)

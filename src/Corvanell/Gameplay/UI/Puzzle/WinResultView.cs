@@ -458,15 +458,14 @@ public sealed class WinResultView : Component
         {
             if (starSlots[i]?.RectTransform is not { } slot) continue;
             slot.ScaleTo(2, ZoomSeconds);
-            slot.AnchoredPositionTo(slot.AnchoredPosition + new Vector2(i == 0 ? -75 : i == 2 ? 75 : 0, -50), ZoomSeconds);
+            slot.AnchoredPositionTo(slot.AnchoredPosition + new Vector2(Sideways(slot), -50), ZoomSeconds);
         }
         for (var i = 0; i < Math.Min(starValue, stars.Length); i++)
         {
             if (stars[i]?.RectTransform is not { } star) continue;
             star.KillTweens(complete: true);
             star.ScaleTo(2, ZoomSeconds);
-            var sideways = i == 0 ? -75 : i == 2 ? 75 : 0;
-            star.AnchoredPositionTo(star.AnchoredPosition + new Vector2(sideways, -50), ZoomSeconds);
+            star.AnchoredPositionTo(star.AnchoredPosition + new Vector2(Sideways(star), -50), ZoomSeconds);
         }
         if (leaderOneValueText?.GameObject.RectTransform is { } line)
         {
@@ -474,6 +473,12 @@ public sealed class WinResultView : Component
             line.AnchoredPositionTo(line.AnchoredPosition + new Vector2(0, -125), ZoomSeconds);
         }
     }
+
+    /// <summary>
+    /// How far a star moves out as it doubles in size: the outer two away from the middle, whichever side the
+    /// language starts the row on.
+    /// </summary>
+    private static float Sideways(RectTransform star) => MathF.Sign(star.AnchoredPosition.X) * 75;
 
     /// <summary>The anchored position that puts the element's pivot at a canvas point.</summary>
     private static Vector2 AnchoredPositionAt(RectTransform rect, Vector3 canvasPoint)

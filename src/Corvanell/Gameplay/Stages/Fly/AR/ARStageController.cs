@@ -77,7 +77,7 @@ public sealed class ARStageController : Component
             view.Setup(record, cyber, flyStageStats?.Assists.Contains(record.AssistType.ToString()) ?? false);
             view.ARStageController = this;
             if (view.GameObject.RectTransform is { } place)
-                place.AnchoredPosition = new System.Numerics.Vector2((i - (data.Assists.Length - 1) / 2f) * assistSpacing, 0);
+                place.AnchoredPosition = new System.Numerics.Vector2(StageParts.AssistX(i, data.Assists.Length, assistSpacing), 0);
         }
     }
 
