@@ -13,16 +13,16 @@ public sealed class SubtitlesStepTests : IDisposable
     }
 
     // The story's videos with subtitles: every cue inside the video's length, in order, never two at once, and
-    // the Arabic cues at the same times as the English ones, so both follow the same shots.
+    // each translation's cues at the same times as the English ones, so all follow the same shots.
     [Theory]
     [InlineData("intro.srt", 60)]
     [InlineData("cutscene-bbc.mp4.srt", 40)]
-    public void The_subtitles_of_english_and_arabic_are_packaged_and_follow_the_video(string name, int videoSeconds)
+    public void The_subtitles_of_every_translation_are_packaged_and_follow_the_video(string name, int videoSeconds)
     {
         var context = new BuildContext(RepositoryContent.Root(), Path.Combine(folder, "packaged"), null!);
         new SubtitlesStep().Run(context);
         var times = new List<string>();
-        foreach (var language in new[] { "0", "11" })
+        foreach (var language in new[] { "0", "7", "8", "11" })
         {
             var track = SubtitleTrack.Load(Path.Combine(context.OutputRoot, "srt", language, name));
             Assert.NotNull(track);
@@ -35,7 +35,7 @@ public sealed class SubtitlesStepTests : IDisposable
             Assert.True(track.Cues[^1].End <= TimeSpan.FromSeconds(videoSeconds));
             times.Add(string.Join(" ", track.Cues.Select(c => c.Start + "-" + c.End)));
         }
-        Assert.Equal(times[0], times[1]);
+        Assert.All(times, t => Assert.Equal(times[0], t));
     }
 
     [Theory]

@@ -23,6 +23,8 @@ internal static class SkipLabel
         rect.OffsetMax = new Vector2(-16, 0);
         label.FontSize = FontSize;
         label.Alignment = TextAnchor.MiddleCenter;
+        // One word: too long a one shrinks rather than breaks in two.
+        label.Wrapping = false;
         label.RaycastTarget = false;
         label.Content = "Skip";
         if (label.GetComponent<FontView>() == null) label.GameObject.AddComponent<FontView>();

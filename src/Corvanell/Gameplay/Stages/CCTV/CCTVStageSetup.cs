@@ -199,15 +199,18 @@ public static class CCTVStageSetup
 
     private static void BuildInfoPanel(GameObject root, CCTVStageController stage)
     {
+        // The texts end before the strip that stays on screen while the drawer is closed, so no line's end peeks
+        // out at the screen's edge (full lines of Japanese reach the end of their box).
+        const float TextWidth = -CCTVInfoView.ClosedX - 20 - 20;
         var panel = Place(root, InfoPanelName, new Vector2(0, 1), new Vector2(CCTVInfoView.ClosedX, -HeaderHeight - 20), new Vector2(420, 560));
         panel.RectTransform!.Pivot = new Vector2(0, 1);
         panel.AddComponent<Image>().Color = Panel.WithAlpha(0.96f);
 
-        var description = Label(panel, "Description", new Vector2(0, 1), new Vector2(20, -20), new Vector2(330, 200), 34, TextAnchor.UpperLeft);
+        var description = Label(panel, "Description", new Vector2(0, 1), new Vector2(20, -20), new Vector2(TextWidth, 200), 34, TextAnchor.UpperLeft);
         description.RectTransform.Pivot = new Vector2(0, 1);
         description.Color = Accent;
         description.Wrapping = true;
-        var stageText = Label(panel, "StageDescription", new Vector2(0, 1), new Vector2(20, -230), new Vector2(330, 310), 30, TextAnchor.UpperLeft);
+        var stageText = Label(panel, "StageDescription", new Vector2(0, 1), new Vector2(20, -230), new Vector2(TextWidth, 310), 30, TextAnchor.UpperLeft);
         stageText.RectTransform.Pivot = new Vector2(0, 1);
         stageText.Wrapping = true;
 

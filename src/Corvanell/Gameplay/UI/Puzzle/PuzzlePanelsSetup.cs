@@ -126,23 +126,30 @@ public static class PuzzlePanelsSetup
 
         PanelParts.Button(o, "NextButton", new Vector2(0, -420), new Vector2(560, 130), () => view.ResumeGameButton(1), out var next, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
-        view.nextButtonValueText = next;
+        view.nextButtonValueText = Padded(next);
         // The row keeps the buttons the panel shows centred (the back button is not always offered).
         var row = PanelParts.Box(o, "ButtonRow", new Vector2(0, -590), new Vector2(960, 120));
         row.AddComponent<ButtonRow>();
         var ad = PanelParts.Button(row, "AdButton", new Vector2(-150, 0), new Vector2(400, 120), view.ShowRewardedAd, out var adText, 36);
         ad.AddComponent<PulsingAnimation>();
         view.adButton = ad;
-        view.adButtonValueText = adText;
+        view.adButtonValueText = Padded(adText);
         var share = PanelParts.Button(row, "ShareButton", new Vector2(170, 0), new Vector2(220, 120), view.Share, out var shareText, 32);
-        shareText.Content = "Share";
+        Padded(shareText).Content = "Share";
         shareText.AddComponent<LocalizationUIText>().key = "SHARE";
         view.shareButton = share;
         view.shareImage = share.GetComponent<Image>();
         var back = PanelParts.Button(row, "BackButton", new Vector2(380, 0), new Vector2(220, 120), view.BackButton, out var backText, 32);
-        backText.Content = "Back";
+        Padded(backText).Content = "Back";
         backText.AddComponent<LocalizationUIText>().key = "BACK";
         view.backButton = back.GameObject;
+    }
+
+    /// <summary>Keeps a button's label off the button's rim: a long word shrinks before it reaches the edge.</summary>
+    private static Text Padded(Text label)
+    {
+        label.RectTransform.SizeDelta -= new Vector2(40, 0);
+        return label;
     }
 
     /// <summary>An x along a row as read in the player's language: mirrored where it reads from right to left.</summary>
@@ -185,9 +192,9 @@ public static class PuzzlePanelsSetup
         view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 500), new Vector2(820, 160), 64);
         PanelParts.Button(o, "TryButton", new Vector2(0, 0), new Vector2(560, 130), () => view.ResumeGameButton(0), out var tryText, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
-        view.tryButtonValueText = tryText;
+        view.tryButtonValueText = Padded(tryText);
         PanelParts.Button(o, "MenuButton", new Vector2(0, -180), new Vector2(560, 130), view.MainMenuButton, out var menuText, 46);
-        view.menuButtonValueText = menuText;
+        view.menuButtonValueText = Padded(menuText);
         var info = PanelParts.Picture(o, "InfoButton", new Vector2(0, -360), new Vector2(110, 110), PanelParts.AccentColor, raycast: true);
         InterfaceArt.ShowIcon(info, InterfaceArt.Info);
         info.AddComponent<Button>().Clicked += view.ShowInfo;
