@@ -22,7 +22,7 @@ public sealed class SubtitlesStepTests : IDisposable
         var context = new BuildContext(RepositoryContent.Root(), Path.Combine(folder, "packaged"), null!);
         new SubtitlesStep().Run(context);
         var times = new List<string>();
-        foreach (var language in new[] { "0", "7", "8", "11" })
+        foreach (var language in Enumerable.Range(0, 12).Select(id => id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
         {
             var track = SubtitleTrack.Load(Path.Combine(context.OutputRoot, "srt", language, name));
             Assert.NotNull(track);

@@ -29,6 +29,9 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     public const int CyberPerLevel = 1;
     public const string ProgressionPrefix = "Level";
 
+    /// <summary>The frames in a row the popup's turn must hold before it shows.</summary>
+    public const int TurnFrames = 2;
+
     public Image background = null!;
     public Text levelValue = null!;
     public GameObject contentPanel = null!;
@@ -66,12 +69,12 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     }
 
     /// <summary>
-    /// Whether this popup may show now: no stage (with its result panel) is open, no other screen that holds the
-    /// toasts is up, and no level-up opened before this one is still there.
+    /// Whether this popup may show now: no stage (with its result panel) is open, no still of the map is being
+    /// taken, no other screen that holds the toasts is up, and no level-up opened before this one is still there.
     /// </summary>
     public bool ItsTurn()
     {
-        if (World.FindObjectOfType<StageController>() != null) return false;
+        if (World.FindObjectOfType<StageController>() != null || ScreenShotView.Instance is { Capturing: true }) return false;
         foreach (var holder in World.FindObjectsOfType<HoldsToasts>())
         {
             if (holder.GameObject == GameObject) continue;
@@ -93,7 +96,13 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     private async Task Play()
     {
         await World.Delay(ShowDelayMilliseconds);
-        while (IsAlive && !closing && !ItsTurn()) await World.NextFrame();
+        // The turn must hold over a frame: a stage that has just closed may have the map's still taken in the
+        // frame after, and a popup shown then would stay in that picture.
+        for (var held = 0; IsAlive && !closing && held < TurnFrames;)
+        {
+            held = ItsTurn() ? held + 1 : 0;
+            if (held < TurnFrames) await World.NextFrame();
+        }
         if (!IsAlive || closing) return;
         background.RaycastTarget = true;
         contentPanel.SetActive(true);

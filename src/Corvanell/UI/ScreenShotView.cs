@@ -69,6 +69,9 @@ public sealed class ScreenShotView : Component
     /// <summary>True while the still is on screen or being taken.</summary>
     public bool StillShown => capturing || tempSprite.Color.A > 0;
 
+    /// <summary>A still is being taken: whatever shows now ends up in it.</summary>
+    public bool Capturing => capturing;
+
     public void TakeShot()
     {
         menuBlur?.FadeIn();

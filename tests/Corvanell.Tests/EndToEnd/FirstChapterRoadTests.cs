@@ -115,6 +115,7 @@ public sealed class FirstChapterRoadTests
         game.Advance(3);
         var levelUp = game.World.FindObjectOfType<LevelPopupView>();
         Assert.NotNull(levelUp);
+        Assert.Single(game.World.FindObjectsOfType<LevelPopupView>());
         Assert.False(levelUp!.contentPanel.ActiveSelf);
         game.Tap(next);
 
@@ -155,6 +156,7 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") != null, 60 * 5), game.Trail());
         Assert.True(game.Host.StepUntil(() => !map.GameObject.ActiveInHierarchy, 60), game.Trail());
         // The level-up's turn comes after the bulletin: once played, it closes at a press.
+        Assert.Single(game.World.FindObjectsOfType<LevelPopupView>());
         Assert.True(game.CloseLevelPopups(), game.Trail());
         // The note that waited behind it comes next.
         game.Advance(1);
