@@ -6,7 +6,8 @@
 # suspect) and for taps anywhere on a screen that takes them.
 # LANGUAGE is a language id of the game (0 English ... 7 Russian, 8 Japanese, 11 Arabic), stored in the new
 # player's preferences as the settings panel stores it; without it the desktop's locale decides (LANG).
-#   scripts/road-pictures.sh [FOLDER [LANGUAGE]]
+# Further arguments go to the game (for example --frame-times 1).
+#   scripts/road-pictures.sh [FOLDER [LANGUAGE [GAME OPTIONS...]]]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 out="${1:-$root/artifacts/road}"
@@ -16,6 +17,7 @@ trap 'rm -rf "$player"' EXIT
 if [ -n "${2:-}" ]; then
   printf '{"currentLanguage":{"t":"s","v":"%d"},"currentLanguageID":{"t":"i","v":%d}}\n' "$2" "$2" > "$player/preferences.json"
 fi
+shift $(($# < 2 ? $# : 2))
 
 steps=(
   "1000 chooser"          "--tap NameField@1010 --type Ines@1020 --tap ConfirmButton@1040"
@@ -46,5 +48,5 @@ for ((i = 0; i < ${#steps[@]}; i += 2)); do
   # shellcheck disable=SC2206
   args+=(${steps[i + 1]})
 done
-"$root/play" --persistent-data "$player" --frames 7900 "${args[@]}" > "$out/console.log" 2>&1
+"$root/play" --persistent-data "$player" --frames 7900 "${args[@]}" "$@" > "$out/console.log" 2>&1
 echo "pictures of the road in $out"

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Diagnostics;
 
 namespace Corvanell.Desktop;
 
@@ -12,6 +13,9 @@ public sealed class FrameTimes
     private readonly List<double> milliseconds = new();
     private readonly List<long> bytes = new();
     private readonly HashSet<int> fullCollections = new();
+    // What went on in each long frame: its spans and the first console lines written in it.
+    private readonly Dictionary<int, (FrameSpans.Span[] Spans, string[] Lines)> longFrames = new();
+    private readonly List<string> frameLines = new();
 
     public int Count => milliseconds.Count;
 
@@ -22,11 +26,66 @@ public sealed class FrameTimes
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(2);
+        FrameSpans.Clear();
+        lock (frameLines) frameLines.Clear();
         var start = Stopwatch.GetTimestamp();
         frame();
-        Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        bytes.Add(GC.GetAllocatedBytesForCurrentThread() - allocated);
-        if (GC.CollectionCount(2) != collections) fullCollections.Add(milliseconds.Count - 1);
+        var took = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var bytesAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var collected = GC.CollectionCount(2) != collections;
+        if (took <= LongFrameMilliseconds) Record(took, bytesAllocated, collected, [], []);
+        else lock (frameLines) Record(took, bytesAllocated, collected, FrameSpans.TakeFrame(), frameLines.ToArray());
+    }
+
+    /// <summary>One measured frame: its time, what it allocated, whether a full collection ran, and for a long one what went on.</summary>
+    internal void Record(double frameMilliseconds, long bytesAllocated, bool fullCollection, FrameSpans.Span[] spans, string[] lines)
+    {
+        Add(frameMilliseconds);
+        bytes.Add(bytesAllocated);
+        if (fullCollection) fullCollections.Add(milliseconds.Count - 1);
+        if (frameMilliseconds > LongFrameMilliseconds) longFrames[milliseconds.Count - 1] = (spans, lines);
+    }
+
+    /// <summary>
+    /// Switches the frame spans on and passes the console through a sink that keeps the lines of the frame
+    /// being measured, so each long frame can be told with what happened in it.
+    /// </summary>
+    public void WatchFrames()
+    {
+        FrameSpans.Enabled = true;
+        EngineConsole.Sink = new FrameLineSink(EngineConsole.Sink, this);
+    }
+
+    /// <summary>One line for each frame over <see cref="LongFrameMilliseconds"/>: its time, where the time went, what it logged.</summary>
+    public IEnumerable<string> LongFrameDetails(long firstFrame)
+    {
+        foreach (var (index, (spans, lines)) in longFrames.OrderBy(f => f.Key))
+        {
+            var collected = fullCollections.Contains(index) ? ", full collection" : "";
+            var where = string.Join(", ", spans
+                .GroupBy(s => s.Label)
+                .Select(g => (Name: g.Key, Milliseconds: g.Sum(s => s.Milliseconds)))
+                .Where(s => s.Milliseconds >= 1)
+                .OrderByDescending(s => s.Milliseconds)
+                .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Name} {s.Milliseconds:0}")));
+            var said = lines.Length == 0 ? "" : " | " + string.Join(" | ", lines);
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"Long frame {firstFrame + index}: {milliseconds[index]:0} ms{collected}, {Megabytes(index):0.0} MB allocated; {where}{said}");
+        }
+        double Megabytes(int index) => index < bytes.Count ? bytes[index] / 1048576.0 : 0;
+    }
+
+    private sealed class FrameLineSink(IConsoleSink inner, FrameTimes times) : IConsoleSink
+    {
+        private const int Kept = 4;
+        private const int LineLength = 120;
+
+        public void Write(ConsoleLevel level, string line, string? stackTrace)
+        {
+            inner.Write(level, line, stackTrace);
+            lock (times.frameLines)
+                if (times.frameLines.Count < Kept) times.frameLines.Add(line.Length > LineLength ? line[..LineLength] : line);
+        }
     }
 
     /// <summary>What the main thread allocated in the measured frames: in all, and how many frames allocated at all.</summary>

@@ -47,6 +47,10 @@ internal static class Program
             return 1;
         }
 
+        // The game's code compiles in the background while the splash shows, not in the frames that first run it.
+        if (!options.Headless) CodeWarmUp.Start(typeof(CorvanellApp).Assembly, typeof(World).Assembly, typeof(RaylibBackend).Assembly,
+            typeof(Keelstone.Logging.Log).Assembly, typeof(Program).Assembly);
+
         var settings = DesktopSettings.Load(options.SettingsPath ?? DesktopSettings.DefaultPath);
         DesktopDevice.Configure(options, settings);
 
@@ -106,6 +110,7 @@ internal static class Program
     {
         var shots = options.Screenshots.ToLookup(s => s.Frame, s => s.Path);
         var times = new FrameTimes();
+        if (options.FrameTimesFrom != null) times.WatchFrames();
         var written = true;
         while (!host.Backend.CloseRequested && (options.Frames == null || host.FrameCount < options.Frames))
         {
@@ -126,7 +131,11 @@ internal static class Program
                 written = false;
             }
         }
-        if (options.FrameTimesFrom is { } from) Console.Out.WriteLine(times.Summary(from));
+        if (options.FrameTimesFrom is { } from)
+        {
+            Console.Out.WriteLine(times.Summary(from));
+            foreach (var line in times.LongFrameDetails(from)) Console.Out.WriteLine(line);
+        }
         return written;
     }
 

@@ -21,6 +21,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>The frame-rate cap used when the game leaves it to the platform.</summary>
     public const int DesktopFrameRate = 60;
 
+    /// <summary>Of each frame, what may go to uploads ahead (the 3D meshes and textures expected soon).</summary>
+    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(6);
+
     private static int openCount;
 
     private readonly FontLibrary fonts;
@@ -184,7 +187,7 @@ public sealed unsafe class RaylibBackend : IBackend
             DrawCommands(list);
             Raylib_cs.Raylib.EndDrawing();
             hasFrame = false;
-            EndFrame();
+            EndFrame(list);
             return;
         }
 
@@ -202,11 +205,12 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndDrawing();
         hasFrame = true;
-        EndFrame();
+        EndFrame(list);
     }
 
-    private void EndFrame()
+    private void EndFrame(DrawList list)
     {
+        scene.Preload(list.Preloads, PreloadBudget);
         textCache.EndFrame(frameNumber);
         textures.Sweep(frameNumber);
         scene.EndFrame(frameNumber);

@@ -33,10 +33,12 @@ internal sealed unsafe class TextureUploader : IDisposable
         }
         else if (texture.SourcePath != null)
         {
-            if (entry.Version < 0) LoadFile(texture, entry);
+            if (entry.Version < 0)
+                using (FrameSpans.Measure("texture file upload")) LoadFile(texture, entry);
         }
         else if (entry.Version != texture.Version || entry.Texture.Id == 0)
         {
+            using var measuring = FrameSpans.Measure("texture upload");
             UploadPixels(texture, entry);
         }
         gpu = entry.Texture;

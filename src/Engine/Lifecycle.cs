@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine;
 
 /// <summary>
@@ -36,7 +38,7 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            try { c.Awake(); } catch (Exception e) { world.ReportException(e, c); }
+            try { using (FrameSpans.MeasureOf(c)) c.Awake(); } catch (Exception e) { world.ReportException(e, c); }
         }
         if (c.Enabled && !c.EnabledCalled && !c.Destroyed && c.GameObject.ActiveInHierarchy) Enable(c);
     }
@@ -118,7 +120,7 @@ internal sealed class Lifecycle
                 c.StartQueued = false;
                 if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                try { c.Start(); } catch (Exception e) { world.ReportException(e, c); }
+                try { using (FrameSpans.MeasureOf(c)) c.Start(); } catch (Exception e) { world.ReportException(e, c); }
             }
             starting.Clear();
         }
@@ -142,7 +144,7 @@ internal sealed class Lifecycle
         {
             var c = live[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); } catch (Exception e) { world.ReportException(e, c); }
+            try { using (FrameSpans.MeasureOf(c)) c.Update(); } catch (Exception e) { world.ReportException(e, c); }
         }
     }
 
@@ -207,6 +209,6 @@ internal sealed class Lifecycle
         c.Destroyed = true;
         anyDestroyed = true;
         if (!c.Awoken) return;
-        try { c.OnDestroy(); } catch (Exception e) { world.ReportException(e, c); }
+        try { using (FrameSpans.MeasureOf(c)) c.OnDestroy(); } catch (Exception e) { world.ReportException(e, c); }
     }
 }

@@ -276,23 +276,23 @@ public sealed class World
         {
             Time.BeginFrame();
             CompleteWaits();
-            Context.Drain();
-            Scenes.Step();
-            Lifecycle.RunStarts();
+            using (FrameSpans.Measure("posted work")) Context.Drain();
+            using (FrameSpans.Measure("scenes")) Scenes.Step();
+            using (FrameSpans.Measure("starts")) Lifecycle.RunStarts();
             for (var steps = Time.TakeFixedSteps(); steps > 0; steps--)
             {
                 Lifecycle.RunFixedUpdate();
                 Space3D.StepBodies(Timing.GameTime.FixedDeltaTime);
             }
             BeforeUpdate?.Invoke();
-            Lifecycle.RunUpdate();
-            Routines.StepAfterUpdate();
+            using (FrameSpans.Measure("updates")) Lifecycle.RunUpdate();
+            using (FrameSpans.Measure("routines")) Routines.StepAfterUpdate();
             Tweens.Step();
-            Context.Drain();
+            using (FrameSpans.Measure("posted work")) Context.Drain();
             Lifecycle.RunLateUpdate();
-            Draw();
+            using (FrameSpans.Measure("draw lists")) Draw();
             Routines.StepEndOfFrame();
-            Lifecycle.RunDestroys();
+            using (FrameSpans.Measure("destroys")) Lifecycle.RunDestroys();
             Scenes.EndOfFrame();
         }
         finally

@@ -21,6 +21,23 @@ public class FrameTimesTests
     }
 
     [Fact]
+    public void TellsEachLongFrameWithWhereItsTimeWentAndWhatItLogged()
+    {
+        var times = new FrameTimes();
+        times.Record(5, 100, false, [], []);
+        times.Record(250.4, 3 * 1048576, true,
+            [new("updates", 200), new(typeof(FrameTimesTests), 120), new(typeof(FrameTimesTests), 60), new("render", 40), new("fonts", 0.4)],
+            ["VideoPlayer: Started", "Event: FirstFrameReady"]);
+        times.Record(120, 0, false, [], []);
+        Assert.Equal(
+            [
+                "Long frame 11: 250 ms, full collection, 3.0 MB allocated; updates 200, FrameTimesTests 180, render 40 | VideoPlayer: Started | Event: FirstFrameReady",
+                "Long frame 12: 120 ms, 0.0 MB allocated; ",
+            ],
+            times.LongFrameDetails(10));
+    }
+
+    [Fact]
     public void SaysSoWhenNoFrameWasMeasured() =>
         Assert.Equal("Frame times: no frame ran from frame 3 on", new FrameTimes().Summary(3));
 }

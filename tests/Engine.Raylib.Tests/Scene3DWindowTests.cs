@@ -213,6 +213,49 @@ public class Scene3DWindowTests
         Assert.Equal(2, window.Backend.Scene.StillLayerUse.Built - before.Built);
     }
 
+    [Fact]
+    public void Meshes_and_surfaces_expected_soon_are_uploaded_ahead_over_frames_and_a_mesh_drawn_before_its_turn_only_once()
+    {
+        var world = NewWorld();
+        TopCamera(world);
+        var ahead = Mesh.CreateBox(new Vector3(2, 1, 2));
+        var drawnFirst = Mesh.CreateBox(Vector3.One);
+        var surface = Quadrants();
+        var scene = window.Backend.Scene;
+        var (meshes, surfaces) = (scene.UploadedMeshes, scene.UploadedSurfaces);
+        world.DrawList.Preloads.Add(drawnFirst);
+        world.DrawList.Preloads.Add(ahead);
+        world.DrawList.Preloads.AddSurface(surface);
+
+        // One of them is on screen in the very frame it was queued in: it is uploaded there, as ever.
+        var shown = world.CreateObject("Shown");
+        shown.AddComponent<MeshFilter>().Mesh = drawnFirst;
+        shown.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
+        world.Step();
+        var first = window.RenderAndCapture(world.DrawList);
+        AssertColour(first, 100, 100, (255, 0, 0));
+
+        // The rest go up in the frames after, while nothing draws them (the cutting runs on a worker thread).
+        for (var frame = 0; frame < 600 && (world.DrawList.Preloads.Count > 0 || scene.PreloadsWaiting > 0); frame++)
+        {
+            world.Step();
+            window.Backend.Render(world.DrawList);
+        }
+        Assert.Equal(0, world.DrawList.Preloads.Count);
+        Assert.Equal(0, scene.PreloadsWaiting);
+        Assert.Equal(meshes + 2, scene.UploadedMeshes);
+        Assert.Equal(surfaces + 1, scene.UploadedSurfaces);
+
+        // Drawn now, they are not uploaded again.
+        shown.GetComponent<MeshFilter>()!.Mesh = ahead;
+        shown.GetComponent<MeshRenderer>()!.Material = new Material { Texture = surface, Unlit = true };
+        world.Step();
+        window.Backend.Render(world.DrawList);
+        Assert.Equal(meshes + 2, scene.UploadedMeshes);
+        Assert.Equal(surfaces + 1, scene.UploadedSurfaces);
+        GC.KeepAlive(drawnFirst);
+    }
+
     private sealed class Shows(EngineTexture texture) : Engine.Rendering.IDrawSource
     {
         public int SortOrder => 0;

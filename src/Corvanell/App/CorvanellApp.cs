@@ -66,6 +66,7 @@ public sealed class CorvanellApp
 
     private PlayerController? playerController;
     private GameplayDataProvider? gameplayDataProvider;
+    private Task<GameplayDataProvider>? contentReading;
 
     public IGameFlowDataProvider? GameFlowDataProvider { get; private set; }
     public IStageDataProvider? StageDataProvider { get; private set; }
@@ -110,6 +111,8 @@ public sealed class CorvanellApp
         coroutineRunner = new CoroutineRunner(host);
         assetBundlesSystem = new AssetBundlesSystem(coroutineRunner);
         inputHub.SceneFinished += OnSceneFinished;
+        // Read while the splash shows; the Splash scene's end takes it, at the same frame whatever the machine.
+        contentReading = GameplayDataProvider.ReadInBackground(AESPass);
         // Without even English every screen would show "******": the content is damaged.
         if (LocalizationManager.Instance?.LoadFailure is { } languageFailure)
         {
@@ -205,7 +208,8 @@ public sealed class CorvanellApp
     /// </summary>
     private bool InitContent()
     {
-        gameplayDataProvider = new GameplayDataProvider(string.Empty, AESPass);
+        gameplayDataProvider = contentReading != null ? GameplayDataProvider.Take(contentReading) : new GameplayDataProvider(string.Empty, AESPass);
+        contentReading = null;
         GameFlowDataProvider = gameplayDataProvider;
         StageDataProvider = gameplayDataProvider;
         if (!gameplayDataProvider.LoadFailed) return true;
@@ -238,10 +242,11 @@ public sealed class CorvanellApp
         switch (scene)
         {
             case Scene.Splash:
-                if (!InitContent()) return;
-                InitPlayerController();
-                InitBackends();
-                InitGameplay();
+                using (FrameSpans.Measure("content"))
+                    if (!InitContent()) return;
+                using (FrameSpans.Measure("player controller")) InitPlayerController();
+                using (FrameSpans.Measure("backends")) InitBackends();
+                using (FrameSpans.Measure("gameplay")) InitGameplay();
                 sceneNavigator.GotoScene((int)Scene.Loading);
                 break;
             case Scene.Loading when Preferences.GetInt("IntroSceneFinished", 0) == 0:

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using System.Numerics;
 using RlMesh = Raylib_cs.Mesh;
 using EngineMesh = Engine.Scene3D.Mesh;
@@ -19,17 +20,59 @@ internal sealed unsafe class MeshUploader : IDisposable
     private const int RegionGrid = 4;
 
     private readonly List<Entry> uploaded = new();
+    // Meshes expected soon, cut into parts on a worker thread; the graphics calls stay on this one.
+    private readonly List<(EngineMesh Mesh, Task<List<Part>> Parts)> splitting = new();
 
     public int Count => uploaded.Count;
+
+    /// <summary>Meshes still being cut or waiting for their upload ahead.</summary>
+    public int Preparing => splitting.Count;
 
     public IReadOnlyList<GpuPart> Get(EngineMesh mesh)
     {
         if (mesh.BackendHandle is Entry entry && entry.Owner == this) return entry.Parts;
-        entry = new Entry(this, mesh);
-        foreach (var part in Split(mesh)) entry.Parts.Add(new GpuPart(Upload(part), part.Min, part.Max));
+        using var measuring = FrameSpans.Measure("mesh upload");
+        var index = splitting.FindIndex(s => ReferenceEquals(s.Mesh, mesh));
+        List<Part> parts;
+        if (index < 0) parts = Split(mesh);
+        else
+        {
+            // Drawn before its turn: the cutting already under way is quicker to wait for than to do again.
+            parts = splitting[index].Parts.GetAwaiter().GetResult();
+            splitting.RemoveAt(index);
+        }
+        return Add(mesh, parts).Parts;
+    }
+
+    /// <summary>Starts cutting <paramref name="mesh"/> into parts on a worker thread, for an upload ahead of its first frame.</summary>
+    public void Prepare(EngineMesh mesh)
+    {
+        if (mesh.BackendHandle is Entry entry && entry.Owner == this) return;
+        if (splitting.Exists(s => ReferenceEquals(s.Mesh, mesh))) return;
+        splitting.Add((mesh, Task.Run(() => Split(mesh))));
+    }
+
+    /// <summary>Uploads one mesh whose parts are cut; false when none is ready.</summary>
+    public bool UploadOnePrepared()
+    {
+        var index = splitting.FindIndex(s => s.Parts.IsCompleted);
+        if (index < 0) return false;
+        var (mesh, task) = splitting[index];
+        splitting.RemoveAt(index);
+        if (mesh.BackendHandle is Entry entry && entry.Owner == this) return true;
+        if (!task.IsCompletedSuccessfully) return true;
+        using var measuring = FrameSpans.Measure("mesh upload ahead");
+        Add(mesh, task.Result);
+        return true;
+    }
+
+    private Entry Add(EngineMesh mesh, List<Part> parts)
+    {
+        var entry = new Entry(this, mesh);
+        foreach (var part in parts) entry.Parts.Add(new GpuPart(Upload(part), part.Min, part.Max));
         mesh.BackendHandle = entry;
         uploaded.Add(entry);
-        return entry.Parts;
+        return entry;
     }
 
     public void Sweep(long frame)
@@ -45,6 +88,7 @@ internal sealed unsafe class MeshUploader : IDisposable
 
     public void Dispose()
     {
+        splitting.Clear();
         foreach (var entry in uploaded)
         {
             Release(entry);

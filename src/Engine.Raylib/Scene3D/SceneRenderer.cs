@@ -90,6 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         if (LitReady) material.Shader = lit;
+        SurfaceTextures.WarmUp();
     }
 
     public bool LitReady { get; }
@@ -97,6 +98,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Game meshes currently uploaded.</summary>
     public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Surface textures currently uploaded.</summary>
+    public int UploadedSurfaces => surfaces.Count;
 
     /// <summary>Mesh pieces drawn, and their triangles, in the last frame (those out of view are left out).</summary>
     public (int Draws, int Triangles) LastFrameDrawn { get; private set; }
@@ -152,6 +156,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return any;
     }
+
+    /// <summary>
+    /// Uploads what the game expects to draw soon, for about <paramref name="budget"/> of this frame: meshes are
+    /// cut into parts on worker threads first, and each upload is whole (one mesh, one texture), so a frame
+    /// may run over by one. What is not done waits for the next frame.
+    /// </summary>
+    public void Preload(Engine.Rendering.GpuPreloads preloads, TimeSpan budget)
+    {
+        while (preloads.TryTakeMesh(out var mesh)) meshes.Prepare(mesh);
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool Left() => System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget;
+        while (Left() && preloads.TryTakeSurface(out var texture))
+        {
+            if (surfaces.IsCurrent(texture)) continue;
+            using (FrameSpans.Measure("surface texture upload ahead")) surfaces.TryGet(texture, out _);
+        }
+        while (Left() && meshes.UploadOnePrepared()) { }
+    }
+
+    /// <summary>Uploads ahead still to do (meshes being cut or waiting).</summary>
+    public int PreloadsWaiting => meshes.Preparing;
 
     public void EndFrame(long frame)
     {

@@ -36,6 +36,27 @@ internal sealed unsafe class SurfaceTextures : IDisposable
         return gpu.Id != 0;
     }
 
+    /// <summary>Whether <paramref name="texture"/>'s pixels as they are now are on the card (or cannot be).</summary>
+    public bool IsCurrent(EngineTexture texture) =>
+        byTexture.TryGetValue(texture, out var entry) && (entry.Failed || entry.Version == texture.Version && entry.Texture.Id != 0);
+
+    /// <summary>
+    /// Makes mipmaps once for a tiny texture, so the software renderer builds its mipmap machinery at start-up
+    /// rather than in the frame of the first surface (a tenth of a second there).
+    /// </summary>
+    public static void WarmUp()
+    {
+        var pixels = new byte[4 * 4 * 4];
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = 4, Height = 4, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return;
+            Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+    }
+
     public void Sweep(long frame)
     {
         if (frame % SweepEveryFrames != 0) return;
@@ -56,6 +77,7 @@ internal sealed unsafe class SurfaceTextures : IDisposable
 
     private static void Upload(EngineTexture texture, Entry entry)
     {
+        using var measuring = FrameSpans.Measure("surface texture upload");
         entry.Version = texture.Version;
         Release(entry);
         if (texture.SourcePath is { } path)

@@ -25,7 +25,12 @@ public sealed class HeadlessBackend : IBackend
 
     public void PollInput(InputState input) { }
 
-    public void Render(DrawList list) => LastFrame = list;
+    public void Render(DrawList list)
+    {
+        // Nothing is uploaded without a graphics card.
+        list.Preloads.Clear();
+        LastFrame = list;
+    }
 
     public bool SaveScreenshot(string path) => false;
 

@@ -1,4 +1,5 @@
 using Engine.Backends;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Timing;
@@ -51,7 +52,7 @@ public sealed class GameHost : IDisposable
         Script.Apply(World.Time.FrameCount + 1, World.Input, locate);
         World.ScreenWidth = Backend.ScreenWidth;
         World.ScreenHeight = Backend.ScreenHeight;
-        World.Step();
+        using (FrameSpans.Measure("step")) World.Step();
         if (World.TakeCaptureRequests() is { } captures)
         {
             var context = World.Context;
@@ -59,7 +60,7 @@ public sealed class GameHost : IDisposable
             foreach (var done in captures)
                 Backend.CaptureFrame((rgba, width, height) => context.Post(_ => done(rgba, width, height), null));
         }
-        Backend.Render(World.DrawList);
+        using (FrameSpans.Measure("render")) Backend.Render(World.DrawList);
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> have run.</summary>

@@ -21,6 +21,9 @@ public sealed class DrawList
     /// <summary>The sprite cameras' drawing into their targets, which comes before the 3D passes.</summary>
     public Scene2D.SpriteFrame Frame2D { get; } = new();
 
+    /// <summary>What the backend may upload ahead, between frames; it stays from one frame to the next.</summary>
+    public GpuPreloads Preloads { get; } = new();
+
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, Count);
 
     /// <summary>The frame being drawn, which the textures drawn note as the last one they were shown in.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Diagnostics;
 
 namespace Engine.Routines;
 
@@ -81,7 +82,7 @@ public sealed class RoutineScheduler
             bool moved;
             try
             {
-                moved = top.MoveNext();
+                using (FrameSpans.MeasureOf(r.Owner)) moved = top.MoveNext();
             }
             catch (Exception e)
             {

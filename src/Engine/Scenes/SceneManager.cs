@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Scenes;
 
 /// <summary>
@@ -99,7 +101,7 @@ public sealed class SceneManager
         if (ActiveScene == Persistent) ActiveScene = scene;
         try
         {
-            world.Build(() => builders[op.SceneName](new SceneContext(world, scene)), scene);
+            using (FrameSpans.Measure(op.SceneName)) world.Build(() => builders[op.SceneName](new SceneContext(world, scene)), scene);
         }
         catch (Exception e)
         {

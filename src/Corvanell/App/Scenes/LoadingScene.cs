@@ -298,6 +298,10 @@ public sealed class LoadingScene : SceneController
             MapPackageFailed = true;
             Log.Output(LogCategory, "The map package did not load, so this run shows the flat map: " + error, LogLevel.Warning);
         }
+        // The city's meshes and textures go to the graphics card while Loading and Intro still show, a little
+        // each frame, rather than all in the map's first frame.
+        else if (!UseFlatMap && (BundleLoaderSource() as AssetBundlesSystem)?.GetAssetBundle(MapPackageName) is { IsLoaded: true } map)
+            World.DrawList.Preloads.Add(map);
         mainBundlesLoaded = true;
         if (loadingFinished) return;
         loadingFinished = true;

@@ -36,13 +36,37 @@ public sealed class GameplayDataProvider : IStageDataProvider, IGameFlowDataProv
 
     /// <param name="chapterName">Not used: the one chapters file holds every chapter.</param>
     /// <param name="passPhrase">The pass phrase of the data-file cipher.</param>
-    public GameplayDataProvider(string chapterName, string? passPhrase)
+    public GameplayDataProvider(string chapterName, string? passPhrase) : this(passPhrase, logFailure: true)
     {
         _ = chapterName;
+    }
+
+    private GameplayDataProvider(string? passPhrase, bool logFailure)
+    {
         chapterData = Load(passPhrase, out var failure, out var settingsWrong);
         LoadFailure = failure;
         SettingsWrong = settingsWrong;
-        if (failure != null) Log.Output(LogCategory, failure, LogLevel.Error);
+        if (logFailure) LogFailure();
+    }
+
+    private void LogFailure()
+    {
+        if (LoadFailure != null) Log.Output(LogCategory, LoadFailure, LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Reads the chapters file on a worker thread (reading and parsing it the first time costs a good part of a
+    /// second of the runtime's own preparation); <see cref="Take"/> gets the provider on the main thread.
+    /// </summary>
+    public static Task<GameplayDataProvider> ReadInBackground(string? passPhrase) =>
+        Task.Run(() => new GameplayDataProvider(passPhrase, logFailure: false));
+
+    /// <summary>The provider read by <see cref="ReadInBackground"/>, waited for if need be; its failure is logged now.</summary>
+    public static GameplayDataProvider Take(Task<GameplayDataProvider> reading)
+    {
+        var provider = reading.GetAwaiter().GetResult();
+        provider.LogFailure();
+        return provider;
     }
 
     /// <summary>The chapters file could not be read, deciphered or parsed; there is no story.</summary>
