@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Backends;
 using Engine.Input;
 using Engine.Platform;
@@ -31,6 +32,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly TextureUploader textures = new();
     private readonly SceneRenderer scene;
     private readonly List<TextCache.Line?> lineOfCommand = new();
+    private readonly List<System.Drawing.RectangleF> boundsOfCommand = new();
+    private readonly FrameDamage damage = new();
+    // The frame last drawn into the off-screen picture, which still holds it.
+    private long frameKeptAt = -1;
     private readonly bool[] keyHeld = new bool[KeyMap.Entries.Count];
     private readonly List<FrameCaptured> captures = new();
     private RenderTexture2D frame;
@@ -87,6 +92,9 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Text lines currently kept rendered.</summary>
     internal int CachedTextLines => textCache.Count;
 
+    /// <summary>Parts the last frame was drawn in; 0 when it was drawn whole.</summary>
+    internal int LastFrameParts => damage.Partial ? damage.Places.Length : 0;
+
     /// <summary>Game textures currently uploaded.</summary>
     internal int UploadedTextures => textures.Count;
 
@@ -108,6 +116,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// no picture to save. The program turns it on only for the frames it takes pictures of.
     /// </summary>
     public bool KeepFrames { get; set; } = true;
+
+    /// <summary>
+    /// True (the default) redraws only the parts of a frame that differ from the last one where the frame allows it
+    /// (a still 3D picture with little moving over it); false draws every frame whole, to compare the two.
+    /// </summary>
+    public bool DrawChangedPartsOnly { get; set; } = true;
 
     public void ApplyFrameSettings(int targetFrameRate, int vSyncCount)
     {
@@ -176,7 +190,11 @@ public sealed unsafe class RaylibBackend : IBackend
         // The cameras draw first, each into its own target or under the interface in the frame.
         scene.BeginFrame(list.Frame3D);
         scene.DrawTargets(list.Frame3D, textures);
-        var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor);
+        damage.Begin(list.Commands, CollectionsMarshal.AsSpan(boundsOfCommand), frame.Texture.Width, frame.Texture.Height,
+            comparable: DrawChangedPartsOnly && frameKeptAt == frameNumber - 1);
+        scene.NoteWindowChanges(list.Frame3D, frame, damage);
+        damage.Settle();
+        var sceneDrawn = scene.DrawWindow(list.Frame3D, frame, list.ClearColor, damage);
 
         if (!sceneDrawn && !KeepFrames && captures.Count == 0)
         {
@@ -184,7 +202,7 @@ public sealed unsafe class RaylibBackend : IBackend
             // screen, which saves copying a whole picture there.
             Raylib_cs.Raylib.BeginDrawing();
             Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
-            DrawCommands(list);
+            DrawCommands(list, null);
             Raylib_cs.Raylib.EndDrawing();
             hasFrame = false;
             EndFrame(list);
@@ -193,8 +211,11 @@ public sealed unsafe class RaylibBackend : IBackend
 
         Raylib_cs.Raylib.BeginTextureMode(frame);
         if (!sceneDrawn) Raylib_cs.Raylib.ClearBackground(list.ClearColor.ToRaylib());
-        DrawCommands(list);
+        if (sceneDrawn && damage.Partial)
+            foreach (var place in damage.Places) DrawCommands(list, place);
+        else DrawCommands(list, null);
         Raylib_cs.Raylib.EndTextureMode();
+        frameKeptAt = frameNumber;
 
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -217,17 +238,21 @@ public sealed unsafe class RaylibBackend : IBackend
         AnswerCaptures();
     }
 
-    /// <summary>The interface's commands, into the target begun (the frame or the screen).</summary>
-    private void DrawCommands(DrawList list)
+    /// <summary>
+    /// The interface's commands, into the target begun (the frame or the screen); only those reaching into
+    /// <paramref name="place"/>, cut to it, when one is given.
+    /// </summary>
+    private void DrawCommands(DrawList list, System.Drawing.RectangleF? place)
     {
         // Colour blends as usual; alpha accumulates towards opaque, so the frame reads back as it is shown.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var clipping = false;
+        var clipping = place is { } whole && Clip(whole, null);
         var commands = list.Commands;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
+            if (place is { } within && command.Kind != DrawKind.Clip && !within.IntersectsWith(boundsOfCommand[i])) continue;
             switch (command.Kind)
             {
                 case DrawKind.Rect:
@@ -240,7 +265,7 @@ public sealed unsafe class RaylibBackend : IBackend
                     DrawText(command, lineOfCommand[i]);
                     break;
                 case DrawKind.Clip:
-                    clipping = Clip(command.Rect);
+                    clipping = Clip(command.Rect, place);
                     break;
                 case DrawKind.Triangle:
                     DrawTriangle(command);
@@ -338,12 +363,14 @@ public sealed unsafe class RaylibBackend : IBackend
         if (frame.Id != 0) Raylib_cs.Raylib.UnloadRenderTexture(frame);
         frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         hasFrame = false;
+        frameKeptAt = -1;
     }
 
     /// <summary>Renders the text lines that are due into their textures, before the frame's own drawing starts.</summary>
     private void PrepareText(DrawList list)
     {
         lineOfCommand.Clear();
+        boundsOfCommand.Clear();
         foreach (ref readonly var command in list.Commands)
         {
             TextCache.Line? line = null;
@@ -351,6 +378,38 @@ public sealed unsafe class RaylibBackend : IBackend
                 && fonts.Layout(command.Font, command.FontSize, command.Text) is { } layout)
                 line = textCache.Get(command.Text, layout.Font, layout.DrawSize, frameNumber);
             lineOfCommand.Add(line);
+            boundsOfCommand.Add(Bounds(command, line));
+        }
+    }
+
+    /// <summary>Where a command draws in the frame; the whole frame where that is not known (text drawn glyph by glyph).</summary>
+    private System.Drawing.RectangleF Bounds(in DrawCommand command, TextCache.Line? line)
+    {
+        var r = command.Rect;
+        switch (command.Kind)
+        {
+            case DrawKind.Text when string.IsNullOrEmpty(command.Text) || command.Color.A <= 0:
+                return System.Drawing.RectangleF.Empty;
+            case DrawKind.Text when line != null:
+                return new System.Drawing.RectangleF(MathF.Round(r.X) - line.PadX, MathF.Round(r.Y) - line.PadY,
+                    MathF.Abs(line.Source.Width), MathF.Abs(line.Source.Height));
+            case DrawKind.Text when !command.Text!.Contains('\n') && fonts.Layout(command.Font, command.FontSize, command.Text) is { } layout:
+                // Drawn glyph by glyph where the line is not kept yet, with the same room for overhangs as a kept line.
+                var (padX, padY) = TextCache.Margins(layout.DrawSize);
+                return new System.Drawing.RectangleF(MathF.Round(r.X) - padX, MathF.Round(r.Y) - padY,
+                    MathF.Ceiling(layout.Font.Measure(command.Text, layout.DrawSize)) + 2 * padX, MathF.Ceiling(layout.DrawSize) + 2 * padY);
+            case DrawKind.Text:
+                return new System.Drawing.RectangleF(0, 0, frame.Texture.Width, frame.Texture.Height);
+            case DrawKind.Triangle:
+                return System.Drawing.RectangleF.FromLTRB(MathF.Min(command.A.X, MathF.Min(command.B.X, command.C.X)),
+                    MathF.Min(command.A.Y, MathF.Min(command.B.Y, command.C.Y)), MathF.Max(command.A.X, MathF.Max(command.B.X, command.C.X)),
+                    MathF.Max(command.A.Y, MathF.Max(command.B.Y, command.C.Y)));
+            case DrawKind.Rect or DrawKind.Texture when command.Rotation != 0:
+                // Turned about its centre, it stays within the circle through its corners.
+                var reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
+                return new System.Drawing.RectangleF(r.X + r.Width / 2 - reach, r.Y + r.Height / 2 - reach, 2 * reach, 2 * reach);
+            default:
+                return r;
         }
     }
 
@@ -438,13 +497,16 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib_cs.Raylib.DrawTextEx(layout.Font.Font, command.Text, position, layout.DrawSize, 0, tint);
     }
 
-    private bool Clip(System.Drawing.RectangleF rect)
+    /// <summary>Cuts drawing to <paramref name="rect"/> (within <paramref name="place"/> when given); an empty rectangle ends the cut.</summary>
+    private bool Clip(System.Drawing.RectangleF rect, System.Drawing.RectangleF? place)
     {
         if (rect.Width <= 0 || rect.Height <= 0)
         {
+            if (place is { } whole) return Clip(whole, null);
             Raylib_cs.Raylib.EndScissorMode();
             return false;
         }
+        if (place is { } within) rect = System.Drawing.RectangleF.Intersect(rect, within);
         var left = (int)MathF.Floor(Math.Max(0, rect.Left));
         var top = (int)MathF.Floor(Math.Max(0, rect.Top));
         var right = (int)MathF.Ceiling(Math.Min(frame.Texture.Width, rect.Right));

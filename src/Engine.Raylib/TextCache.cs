@@ -47,6 +47,9 @@ internal sealed class TextCache : IDisposable
 
     public void EndFrame(long frame) => cache.EndFrame(frame);
 
+    /// <summary>The room left around a line of this size for glyphs that reach beyond its measured box.</summary>
+    public static (int X, int Y) Margins(float drawSize) => ((int)MathF.Ceiling(drawSize * 0.25f) + 1, (int)MathF.Ceiling(drawSize * 0.15f) + 1);
+
     public void Dispose()
     {
         cache.Clear();
@@ -56,8 +59,7 @@ internal sealed class TextCache : IDisposable
 
     private (Line, long)? Render(Key key)
     {
-        var padX = (int)MathF.Ceiling(key.DrawSize * 0.25f) + 1;
-        var padY = (int)MathF.Ceiling(key.DrawSize * 0.15f) + 1;
+        var (padX, padY) = Margins(key.DrawSize);
         var width = (int)MathF.Ceiling(key.Font.Measure(key.Text, key.DrawSize)) + 2 * padX;
         var height = (int)MathF.Ceiling(key.DrawSize) + 2 * padY;
         if (Place(width, height) is not { } place) return null;

@@ -256,6 +256,68 @@ public class Scene3DWindowTests
         GC.KeepAlive(drawnFirst);
     }
 
+    [Fact]
+    public void A_frame_over_a_still_picture_redraws_only_what_changed_and_shows_what_a_frame_drawn_whole_shows()
+    {
+        (List<PngReader> Frames, int Partial) Play(bool partsOnly)
+        {
+            window.Backend.DrawChangedPartsOnly = partsOnly;
+            var world = NewWorld();
+            StripesUnderBlur(world);
+            var box = world.CreateObject("Box");
+            box.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(Vector3.One);
+            box.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
+            var overlay = new Overlay();
+            world.AddDrawSource(overlay);
+            var frames = new List<PngReader>();
+            var partial = 0;
+            for (var i = 0; i < 12; i++)
+            {
+                // Back and forth in the top left quarter, under a panel that stays.
+                box.Transform.Position = new Vector3(-3.5f + i % 4 * 0.6f, 0.5f, 2.5f);
+                overlay.Frame = i;
+                world.Step();
+                frames.Add(window.RenderAndCapture(world.DrawList));
+                if (window.Backend.LastFrameParts > 0) partial++;
+            }
+            return (frames, partial);
+        }
+
+        try
+        {
+            var (parts, partial) = Play(partsOnly: true);
+            var (whole, none) = Play(partsOnly: false);
+            Assert.True(partial >= 8, $"{partial} of 12 frames were drawn in parts");
+            Assert.Equal(0, none);
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var differing = 0;
+                for (var b = 0; b < parts[i].Rgba.Length; b++)
+                    if (parts[i].Rgba[b] != whole[i].Rgba[b]) differing++;
+                Assert.True(differing == 0, $"frame {i}: {differing} bytes differ from the frame drawn whole");
+            }
+        }
+        finally
+        {
+            window.Backend.DrawChangedPartsOnly = true;
+        }
+    }
+
+    /// <summary>A panel that stays, a label whose text changes every third frame, and a dot that fades in and out.</summary>
+    private sealed class Overlay : Engine.Rendering.IDrawSource
+    {
+        public int Frame { get; set; }
+
+        public int SortOrder => 0;
+
+        public void Draw(Engine.Rendering.DrawList list, int screenWidth, int screenHeight)
+        {
+            list.AddRect(new RectangleF(10, 30, 70, 25), EngineColor.White.WithAlpha(0.5f));
+            list.AddText($"step {Frame / 3}", null, 16, new PointF(110, 12), EngineColor.White);
+            list.AddRect(new RectangleF(150, 160, 20, 20), EngineColor.Green.WithAlpha(0.2f + Frame % 4 * 0.2f), rotation: 30);
+        }
+    }
+
     private sealed class Shows(EngineTexture texture) : Engine.Rendering.IDrawSource
     {
         public int SortOrder => 0;

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Engine.Diagnostics;
 using Engine.Scene3D;
@@ -43,6 +44,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long depthFrame;
     private uint depthTarget;
     private readonly List<(float Distance, int Index)> transparent = new();
+    // Where the meshes that move over the window's still picture were drawn last frame, and are drawn in this one.
+    private List<RectangleF> movedBefore = new();
+    private List<RectangleF> movedNow = new();
+    private FrameDamage? parts;
+    // Which still picture was last drawn into which frame target, in which frame.
+    private (StillLayer? Layer, uint Target, long Frame) stillInFrame;
     private readonly float[] lightPosition = new float[ShaderSources.MaxLights * 4];
     private readonly float[] lightDirection = new float[ShaderSources.MaxLights * 3];
     private readonly float[] lightColor = new float[ShaderSources.MaxLights * 3];
@@ -131,12 +138,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the window's passes into <paramref name="frame"/>, over <paramref name="clear"/> unless the first
-    /// camera clears the picture itself. Call outside any texture mode. False, with the frame untouched, when no
-    /// pass draws into the window.
+    /// Tells <paramref name="damage"/> what the window's cameras change in <paramref name="frame"/> this frame: only
+    /// where the moving meshes were and are, when the one camera draws them over its still picture, which stays in
+    /// the frame; the whole frame otherwise. Call after <see cref="BeginFrame"/>.
     /// </summary>
-    public bool DrawWindow(RenderList3D list, RenderTexture2D frame, EngineColor clear)
+    public void NoteWindowChanges(RenderList3D list, RenderTexture2D frame, FrameDamage damage)
     {
+        (movedBefore, movedNow) = (movedNow, movedBefore);
+        movedNow.Clear();
+        if (!DrawsOverStillInFrame(list, frame, out var pass, out var layer))
+        {
+            damage.All();
+            return;
+        }
+        // The frame holds last frame's picture of this still picture, and its depth where meshes move.
+        var drawnLastFrame = layer != null && stillInFrame == (layer, frame.Id, drawFrame - 1);
+        if (!drawnLastFrame || layer is not { Built: true } || !layer.Shown.Equals(KeyOf(list, pass, pass.TiltShift!.Value))) damage.All();
+        else if (movement.MovingCount > 0 && !(depthHolder == layer && depthTarget == frame.Id && depthFrame == drawFrame - 1)) damage.All();
+        NoteMoving(list, pass, frame.Texture.Width, frame.Texture.Height);
+        foreach (var place in movedBefore) damage.Add(place);
+        foreach (var place in movedNow) damage.Add(place);
+    }
+
+    /// <summary>
+    /// Draws the window's passes into <paramref name="frame"/>, over <paramref name="clear"/> unless the first
+    /// camera clears the picture itself; only the places of <paramref name="damage"/> when it is partial. Call
+    /// outside any texture mode. False, with the frame untouched, when no pass draws into the window.
+    /// </summary>
+    public bool DrawWindow(RenderList3D list, RenderTexture2D frame, EngineColor clear, FrameDamage? damage = null)
+    {
+        parts = damage is { Partial: true } ? damage : null;
         var any = false;
         windowPasses = 0;
         foreach (ref readonly var pass in list.Passes)
@@ -248,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawKeepingStill(RenderList3D list, in CameraPass3D pass, TiltShiftSettings settings, RenderTexture2D destination, bool topDown)
     {
         var layer = LayerFor(pass.Camera, pass.Width, pass.Height);
-        var key = new StillLayer.Key(pass.View, pass.Projection, settings, pass.Background, list.Ambient, list.Fog, LightsHash(list), movement.StillVersion);
+        var key = KeyOf(list, pass, settings);
         var picture = layer.Picture;
         if (key != layer.Shown || !layer.Built)
         {
@@ -306,11 +337,76 @@ internal sealed unsafe class SceneRenderer : IDisposable
             depthKept = true;
         }
         Raylib_cs.Raylib.BeginTextureMode(frame);
-        Blit(layer.Mixed.Texture, pass.Width, pass.Height, flipSource: true);
-        if (movement.MovingCount > 0) DrawScene(list, pass, flipRows: false, Subset.Moving);
+        if (parts == null) DrawStillAndMoving(list, pass, layer);
+        else
+            foreach (var place in parts.Places)
+            {
+                // The still picture takes back the place, then what moves is drawn over it there.
+                Raylib_cs.Raylib.BeginScissorMode((int)place.X, (int)place.Y, (int)place.Width, (int)place.Height);
+                DrawStillAndMoving(list, pass, layer);
+                Raylib_cs.Raylib.EndScissorMode();
+            }
         Raylib_cs.Raylib.EndTextureMode();
+        stillInFrame = (layer, frame.Id, drawFrame);
         if (depthKept) (depthHolder, depthTarget, depthFrame) = (layer, frame.Id, drawFrame);
     }
+
+    private void DrawStillAndMoving(RenderList3D list, in CameraPass3D pass, StillLayer layer)
+    {
+        Blit(layer.Mixed.Texture, pass.Width, pass.Height, flipSource: true);
+        if (movement.MovingCount > 0) DrawScene(list, pass, flipRows: false, Subset.Moving);
+    }
+
+    /// <summary>True when the window's one camera draws over its still picture in the frame (if that picture is right).</summary>
+    private bool DrawsOverStillInFrame(RenderList3D list, RenderTexture2D frame, out CameraPass3D pass, out StillLayer? layer)
+    {
+        pass = default;
+        layer = null;
+        var count = 0;
+        foreach (ref readonly var p in list.Passes)
+        {
+            if (p.Target != null) continue;
+            pass = p;
+            count++;
+        }
+        if (count != 1 || pass.TiltShift == null || !TiltShiftReady || pass.ClearFlags != CameraClearFlags.SolidColor) return false;
+        if (pass.Width != frame.Texture.Width || pass.Height != frame.Texture.Height) return false;
+        if (layers.TryGetValue(pass.Camera, out var kept) && kept.Width == pass.Width && kept.Height == pass.Height) layer = kept;
+        return true;
+    }
+
+    /// <summary>Where this frame's moving meshes fall in the frame; the whole frame for one reaching behind the camera.</summary>
+    private void NoteMoving(RenderList3D list, in CameraPass3D pass, int width, int height)
+    {
+        if (movement.MovingCount == 0) return;
+        var viewProjection = pass.View * pass.Projection;
+        foreach (ref readonly var instance in list.Instances)
+        {
+            if (!movement.IsMoving(instance.Renderer)) continue;
+            var toClip = instance.LocalToWorld * viewProjection;
+            Vector3 min = instance.Mesh.BoundsMin, max = instance.Mesh.BoundsMax;
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+            var behind = false;
+            for (var corner = 0; corner < 8 && !behind; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+                var c = Vector4.Transform(new Vector4(p, 1), toClip);
+                if (c.W <= 1e-4f)
+                {
+                    behind = true;
+                    break;
+                }
+                var x = (c.X / c.W + 1) * 0.5f * width;
+                var y = (1 - c.Y / c.W) * 0.5f * height;
+                (left, right) = (MathF.Min(left, x), MathF.Max(right, x));
+                (top, bottom) = (MathF.Min(top, y), MathF.Max(bottom, y));
+            }
+            movedNow.Add(behind ? new RectangleF(0, 0, width, height) : RectangleF.FromLTRB(left, top, right, bottom));
+        }
+    }
+
+    private StillLayer.Key KeyOf(RenderList3D list, in CameraPass3D pass, TiltShiftSettings settings) =>
+        new(pass.View, pass.Projection, settings, pass.Background, list.Ambient, list.Fog, LightsHash(list), movement.StillVersion);
 
     // The binding of the library's version of this call takes no arguments; the native one takes these.
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]

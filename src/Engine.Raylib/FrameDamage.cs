@@ -1,0 +1,155 @@
+using System.Drawing;
+using Engine.Rendering;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Which parts of the window's frame differ from the frame drawn just before it, so that a frame over a still
+/// picture redraws only those parts (under software GL a frame costs its pixels): the places of the interface's
+/// commands that changed (in the old place and the new one) and the places the 3D scene names (what moves over
+/// its still picture). Where too much changed, or the frame cannot be compared with the last one, all of it is
+/// drawn.
+/// </summary>
+internal sealed class FrameDamage
+{
+    /// <summary>Places redrawn one by one at most; more are joined.</summary>
+    public const int MaxPlaces = 6;
+
+    /// <summary>The share of the frame above which drawing it whole is cheaper than drawing its parts.</summary>
+    public const float WholeShare = 0.6f;
+
+    private const float Margin = 2;
+
+    private DrawCommand[] previous = new DrawCommand[256];
+    private int[] previousVersions = new int[256];
+    private RectangleF[] previousBounds = new RectangleF[256];
+    private int previousCount = -1;
+    private readonly List<RectangleF> places = new();
+    private bool whole;
+    private int width;
+    private int height;
+
+    /// <summary>The parts to draw this frame; meaningful only when <see cref="Partial"/>.</summary>
+    public ReadOnlySpan<RectangleF> Places => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(places);
+
+    /// <summary>True when only <see cref="Places"/> are to be drawn this frame.</summary>
+    public bool Partial { get; private set; }
+
+    /// <summary>
+    /// Starts a frame of <paramref name="frameWidth"/> x <paramref name="frameHeight"/>: compares its commands with
+    /// the last frame's (<paramref name="comparable"/> false when the frame's picture does not hold the last frame)
+    /// and keeps them for the next one. <paramref name="commandBounds"/> holds where each command draws (the whole
+    /// frame where that is not known).
+    /// </summary>
+    public void Begin(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<RectangleF> commandBounds, int frameWidth, int frameHeight, bool comparable)
+    {
+        places.Clear();
+        Partial = false;
+        (width, height) = (frameWidth, frameHeight);
+        whole = !comparable || commands.Length != previousCount;
+        if (!whole)
+            for (var i = 0; i < commands.Length && !whole; i++)
+            {
+                if (Same(previous[i], previousVersions[i], commands[i])) continue;
+                if (commands[i].Kind == DrawKind.Clip || previous[i].Kind == DrawKind.Clip) whole = true;
+                Add(previousBounds[i]);
+                Add(commandBounds[i]);
+            }
+        Keep(commands, commandBounds);
+    }
+
+    /// <summary>A place that changes this frame, in frame pixels from the top left.</summary>
+    public void Add(RectangleF place)
+    {
+        if (whole) return;
+        var clipped = RectangleF.FromLTRB(MathF.Floor(Math.Max(0, place.Left - Margin)), MathF.Floor(Math.Max(0, place.Top - Margin)),
+            MathF.Ceiling(Math.Min(width, place.Right + Margin)), MathF.Ceiling(Math.Min(height, place.Bottom + Margin)));
+        if (clipped.Width <= 0 || clipped.Height <= 0) return;
+        places.Add(clipped);
+    }
+
+    /// <summary>Everything changes this frame.</summary>
+    public void All() => whole = true;
+
+    /// <summary>Decides, once every place is in, whether the frame is drawn in parts.</summary>
+    public void Settle()
+    {
+        if (whole)
+        {
+            places.Clear();
+            return;
+        }
+        Join();
+        var area = 0f;
+        foreach (var place in places) area += place.Width * place.Height;
+        Partial = area <= WholeShare * width * height;
+        if (!Partial) places.Clear();
+    }
+
+    /// <summary>True when the command draws the same pixels in the same place as the last frame's.</summary>
+    private static bool Same(in DrawCommand before, int versionBefore, in DrawCommand now)
+    {
+        if (before.Kind != now.Kind || before.Rect != now.Rect || before.Color != now.Color || before.Rotation != now.Rotation) return false;
+        if (!ReferenceEquals(before.Texture, now.Texture) || before.Source != now.Source) return false;
+        // A camera's or a sprite pass's picture may change every frame.
+        if (now.Texture is { } texture && (texture.IsRenderTarget || texture.Version != versionBefore)) return false;
+        if (before.Kind == DrawKind.Text && (!ReferenceEquals(before.Font, now.Font) || before.FontSize != now.FontSize
+            || !string.Equals(before.Text, now.Text, StringComparison.Ordinal))) return false;
+        return before.Kind != DrawKind.Triangle || (before.A == now.A && before.B == now.B && before.C == now.C);
+    }
+
+    private void Keep(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<RectangleF> commandBounds)
+    {
+        if (previous.Length < commands.Length)
+        {
+            var size = Math.Max(commands.Length, previous.Length * 2);
+            previous = new DrawCommand[size];
+            previousVersions = new int[size];
+            previousBounds = new RectangleF[size];
+        }
+        // What a frame longer than the last one left behind holds no object alive.
+        if (commands.Length < previousCount) Array.Clear(previous, commands.Length, previousCount - commands.Length);
+        commands.CopyTo(previous);
+        for (var i = 0; i < commands.Length; i++) previousVersions[i] = commands[i].Texture?.Version ?? 0;
+        commandBounds.CopyTo(previousBounds);
+        previousCount = commands.Length;
+    }
+
+    /// <summary>Joins places that overlap, then the pairs that waste least, until few enough are left.</summary>
+    private void Join()
+    {
+        for (var joined = true; joined;)
+        {
+            joined = false;
+            for (var i = 0; i < places.Count && !joined; i++)
+                for (var j = i + 1; j < places.Count && !joined; j++)
+                {
+                    if (!places[i].IntersectsWith(places[j])) continue;
+                    places[i] = RectangleF.Union(places[i], places[j]);
+                    places.RemoveAt(j);
+                    joined = true;
+                }
+        }
+        while (places.Count > MaxPlaces)
+        {
+            var (best, bestI, bestJ) = (float.MaxValue, 0, 1);
+            for (var i = 0; i < places.Count; i++)
+                for (var j = i + 1; j < places.Count; j++)
+                {
+                    var union = RectangleF.Union(places[i], places[j]);
+                    var waste = union.Width * union.Height - places[i].Width * places[i].Height - places[j].Width * places[j].Height;
+                    if (waste < best) (best, bestI, bestJ) = (waste, i, j);
+                }
+            places[bestI] = RectangleF.Union(places[bestI], places[bestJ]);
+            places.RemoveAt(bestJ);
+            // A joined place may now overlap others.
+            for (var k = places.Count - 1; k >= 0; k--)
+            {
+                if (k == bestI || !places[k].IntersectsWith(places[bestI])) continue;
+                places[bestI] = RectangleF.Union(places[bestI], places[k]);
+                places.RemoveAt(k);
+                if (k < bestI) bestI--;
+            }
+        }
+    }
+}
