@@ -217,13 +217,9 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib_cs.Raylib.EndTextureMode();
         frameKeptAt = frameNumber;
 
+        // The frame is the window's size and lies in rows as the window does, so it is copied straight across.
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Custom);
-        var size = new Vector2(frame.Texture.Width, frame.Texture.Height);
-        Raylib_cs.Raylib.DrawTexturePro(frame.Texture, new RlRectangle(0, 0, size.X, -size.Y), new RlRectangle(0, 0, size.X, size.Y), Vector2.Zero, 0, RlColor.White);
-        Raylib_cs.Raylib.EndBlendMode();
+        FramebufferCopy.Colour(frame.Id, FramebufferCopy.Window, frame.Texture.Width, frame.Texture.Height);
         Raylib_cs.Raylib.EndDrawing();
         hasFrame = true;
         EndFrame(list);

@@ -329,11 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var depthKept = depthHolder == layer && depthTarget == frame.Id && depthFrame == drawFrame - 1;
         if (movement.MovingCount > 0 && !depthKept)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, layer.Picture.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, frame.Id);
-            BlitFramebuffer(0, 0, pass.Width, pass.Height, 0, 0, pass.Width, pass.Height, DepthBufferBit);
-            Rlgl.DisableFramebuffer();
+            FramebufferCopy.Depth(layer.Picture.Id, frame.Id, pass.Width, pass.Height);
             depthKept = true;
         }
         Raylib_cs.Raylib.BeginTextureMode(frame);
@@ -407,14 +403,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private StillLayer.Key KeyOf(RenderList3D list, in CameraPass3D pass, TiltShiftSettings settings) =>
         new(pass.View, pass.Projection, settings, pass.Background, list.Ambient, list.Fog, LightsHash(list), movement.StillVersion);
-
-    // The binding of the library's version of this call takes no arguments; the native one takes these.
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int DepthBufferBit = 0x100;
 
     private StillLayer LayerFor(Camera camera, int width, int height)
     {
