@@ -9,6 +9,9 @@ internal sealed class FrameLoad
     public FrameLoad(DrawList list)
     {
         Commands = list.Commands.ToArray();
+        // A text given as characters lives in the list only for its frame.
+        for (var i = 0; i < Commands.Length; i++)
+            if (Commands[i] is { Kind: DrawKind.Text, Text: null }) Commands[i].Text = list.TextOf(Commands[i]).ToString();
         Passes = list.Frame3D.Passes.ToArray();
         Instances = list.Frame3D.Instances.ToArray();
         ClearColor = list.ClearColor;

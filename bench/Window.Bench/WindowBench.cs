@@ -39,6 +39,7 @@ internal static class WindowBench
     public static int Main(string[] args)
     {
         var packaged = Path.Combine(RepositoryRoot(), "artifacts", "test-data");
+        string? allocations = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -46,6 +47,7 @@ internal static class WindowBench
                 case "--packaged-data": packaged = Path.GetFullPath(args[i + 1]); break;
                 case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": blockFrames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--allocations": allocations = args[i + 1]; break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -60,6 +62,7 @@ internal static class WindowBench
         try
         {
             if (!MakePlayer(packaged, player)) return 1;
+            if (allocations != null) return AllocationRun.Run(packaged, player, allocations == "headless", rounds * blockFrames);
             return Run(packaged, player);
         }
         finally
@@ -68,7 +71,7 @@ internal static class WindowBench
         }
     }
 
-    private static bool MakePlayer(string packaged, string player)
+    internal static bool MakePlayer(string packaged, string player)
     {
         Console.WriteLine("Playing the first case headless, for a player whose game starts on the map...");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -190,18 +193,18 @@ internal static class WindowBench
         return (screen, load.Describe(), new Stats(game), new Stats(bare), bytes / (double)game.Count);
     }
 
-    private static void Tap(GameHost host, string name)
+    internal static void Tap(GameHost host, string name)
     {
         host.Script.Tap(host.FrameCount + 1, name);
         Settle(host, 2);
     }
 
-    private static void Settle(GameHost host, int frames)
+    internal static void Settle(GameHost host, int frames)
     {
         for (var i = 0; i < frames && !host.Backend.CloseRequested; i++) host.RunFrame();
     }
 
-    private static bool RunUntil(GameHost host, Func<bool> done, int maxFrames)
+    internal static bool RunUntil(GameHost host, Func<bool> done, int maxFrames)
     {
         for (var i = 0; i < maxFrames; i++)
         {

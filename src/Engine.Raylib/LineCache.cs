@@ -18,6 +18,8 @@ internal sealed class LineCache<TKey, TValue> where TKey : notnull
     private readonly Dictionary<TKey, Entry> entries = new();
     private readonly Dictionary<TKey, long> firstSeen = new();
     private readonly List<TKey> scratch = new();
+    // Made once: a frame allocates nothing.
+    private Comparison<TKey>? byLastUse;
     private readonly Action<TValue> release;
     private int createdThisFrame;
     private long currentFrame = long.MinValue;
@@ -90,7 +92,7 @@ internal sealed class LineCache<TKey, TValue> where TKey : notnull
         scratch.Clear();
         foreach (var (key, entry) in entries)
             if (entry.LastUsed < frame) scratch.Add(key);
-        scratch.Sort((a, b) => entries[a].LastUsed.CompareTo(entries[b].LastUsed));
+        scratch.Sort(byLastUse ??= (a, b) => entries[a].LastUsed.CompareTo(entries[b].LastUsed));
         foreach (var key in scratch)
         {
             if (TotalCost <= MaxCost) break;

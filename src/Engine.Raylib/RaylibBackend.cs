@@ -258,7 +258,7 @@ public sealed unsafe class RaylibBackend : IBackend
                     DrawTexture(command);
                     break;
                 case DrawKind.Text:
-                    DrawText(command, lineOfCommand[i]);
+                    DrawText(list, command, lineOfCommand[i]);
                     break;
                 case DrawKind.Clip:
                     clipping = Clip(command.Rect, place);
@@ -373,6 +373,9 @@ public sealed unsafe class RaylibBackend : IBackend
             if (command.Kind == DrawKind.Text && !string.IsNullOrEmpty(command.Text) && command.Color.A > 0
                 && fonts.Layout(command.Font, command.FontSize, command.Text) is { } layout)
                 line = textCache.Get(command.Text, layout.Font, layout.DrawSize, frameNumber);
+            // A text given as characters changes from frame to frame: drawn directly, its glyphs loaded here.
+            else if (command is { Kind: DrawKind.Text, Text: null, TextLength: > 0 } && command.Color.A > 0)
+                fonts.Layout(command.Font, command.FontSize, list.TextOf(command));
             lineOfCommand.Add(line);
             boundsOfCommand.Add(Bounds(command, line));
         }
@@ -478,9 +481,10 @@ public sealed unsafe class RaylibBackend : IBackend
         Rlgl.Vertex2f(point.X, point.Y);
     }
 
-    private void DrawText(in DrawCommand command, TextCache.Line? line)
+    private unsafe void DrawText(DrawList list, in DrawCommand command, TextCache.Line? line)
     {
-        if (string.IsNullOrEmpty(command.Text) || command.Color.A <= 0) return;
+        var text = list.TextOf(command);
+        if (text.IsEmpty || command.Color.A <= 0) return;
         var tint = command.Color.ToRaylib();
         if (line != null)
         {
@@ -490,7 +494,16 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         if (fonts.Layout(command.Font, command.FontSize) is not { } layout) return;
         var position = new Vector2(MathF.Round(command.Rect.X), MathF.Round(command.Rect.Y));
-        Raylib_cs.Raylib.DrawTextEx(layout.Font.Font, command.Text, position, layout.DrawSize, 0, tint);
+        if (command.Text != null)
+        {
+            Raylib_cs.Raylib.DrawTextEx(layout.Font.Font, command.Text, position, layout.DrawSize, 0, tint);
+            return;
+        }
+        // The same call from characters: UTF-8 on the stack, ended by a zero, as the library reads it.
+        var bytes = text.Length <= 512 ? stackalloc byte[text.Length * 3 + 1] : new byte[text.Length * 3 + 1];
+        var length = System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        bytes[length] = 0;
+        fixed (byte* utf8 = bytes) Raylib_cs.Raylib.DrawTextEx(layout.Font.Font, (sbyte*)utf8, position, layout.DrawSize, 0, tint);
     }
 
     /// <summary>Cuts drawing to <paramref name="rect"/> (within <paramref name="place"/> when given); an empty rectangle ends the cut.</summary>

@@ -33,7 +33,7 @@ internal sealed class ShelfPacker
             // A shelf much taller than the line would waste most of the place it gives.
             var empty = shelf.Free.Count == 1 && shelf.Free[0].Width == Size;
             if (shelf.Height < rowHeight || (!empty && shelf.Height > rowHeight * 5 / 4 + 4)) continue;
-            var index = shelf.Free.FindIndex(f => f.Width >= width);
+            var index = FirstFit(shelf.Free, width);
             if (index < 0 || (best != null && shelf.Height >= best.Height)) continue;
             best = shelf;
             bestIndex = index;
@@ -56,7 +56,7 @@ internal sealed class ShelfPacker
     /// <summary>Gives back a place that <see cref="Allocate"/> handed out.</summary>
     public void Free(int x, int y, int width)
     {
-        var shelf = shelves.Find(s => s.Y == y) ?? throw new ArgumentException("no shelf at that place");
+        var shelf = ShelfAt(y) ?? throw new ArgumentException("no shelf at that place");
         var spans = shelf.Free;
         var at = 0;
         while (at < spans.Count && spans[at].X < x) at++;
@@ -77,5 +77,20 @@ internal sealed class ShelfPacker
             nextShelfY = last.Y;
             shelves.RemoveAt(shelves.Count - 1);
         }
+    }
+
+    // Searched by hand rather than through a lambda: lines come and go in frames that allocate nothing.
+    private static int FirstFit(List<(int X, int Width)> free, int width)
+    {
+        for (var i = 0; i < free.Count; i++)
+            if (free[i].Width >= width) return i;
+        return -1;
+    }
+
+    private Shelf? ShelfAt(int y)
+    {
+        foreach (var shelf in shelves)
+            if (shelf.Y == y) return shelf;
+        return null;
     }
 }

@@ -128,34 +128,43 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdate()
     {
+        var probe = world.Allocations;
         var count = live.Count;
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            var mark = probe != null ? AllocationProbe.Mark() : 0;
             try { c.FixedUpdate(); } catch (Exception e) { world.ReportException(e, c); }
+            probe?.Add(c.GetType(), mark);
         }
     }
 
     public void RunUpdate()
     {
+        var probe = world.Allocations;
         var count = live.Count;
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            var mark = probe != null ? AllocationProbe.Mark() : 0;
             try { using (FrameSpans.MeasureOf(c)) c.Update(); } catch (Exception e) { world.ReportException(e, c); }
+            probe?.Add(c.GetType(), mark);
         }
     }
 
     public void RunLateUpdate()
     {
+        var probe = world.Allocations;
         var count = live.Count;
         for (var i = 0; i < count; i++)
         {
             var c = live[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
+            var mark = probe != null ? AllocationProbe.Mark() : 0;
             try { c.LateUpdate(); } catch (Exception e) { world.ReportException(e, c); }
+            probe?.Add(c.GetType(), mark);
         }
     }
 

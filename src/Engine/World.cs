@@ -23,6 +23,8 @@ public sealed class World
     private readonly List<GameObject> builtObjects = new();
     private readonly List<FrameCaptured> captureRequests = new();
     private Scene? buildingScene;
+    // Made once: a frame allocates nothing.
+    private Func<Texture, bool>? isShown;
     private int buildDepth;
 
     public World(TimeProvider clock)
@@ -57,6 +59,9 @@ public sealed class World
     /// such texts to the backend's own font. So every text takes the same road to its glyphs.
     /// </summary>
     public Rendering.Font? DefaultFont { get; set; }
+
+    /// <summary>Counts what each part of a frame allocates, while someone looks; null otherwise.</summary>
+    public AllocationProbe? Allocations { get; set; }
 
     /// <summary>Components currently kept by the world.</summary>
     public int ComponentCount => Lifecycle.ComponentCount;
@@ -274,31 +279,54 @@ public sealed class World
         Context.BindToCurrentThread();
         try
         {
+            var probe = Allocations;
+            var mark = probe != null ? AllocationProbe.Mark() : 0;
             Time.BeginFrame();
             CompleteWaits();
+            Lap(probe, "world: time and waits", ref mark);
             using (FrameSpans.Measure("posted work")) Context.Drain();
+            Lap(probe, "world: posted work", ref mark);
             using (FrameSpans.Measure("scenes")) Scenes.Step();
+            Lap(probe, "world: scenes", ref mark);
             using (FrameSpans.Measure("starts")) Lifecycle.RunStarts();
+            Lap(probe, "world: starts", ref mark);
             for (var steps = Time.TakeFixedSteps(); steps > 0; steps--)
             {
                 Lifecycle.RunFixedUpdate();
                 Space3D.StepBodies(Timing.GameTime.FixedDeltaTime);
             }
+            Lap(probe, "world: fixed steps", ref mark);
             BeforeUpdate?.Invoke();
+            Lap(probe, "world: before update", ref mark);
             using (FrameSpans.Measure("updates")) Lifecycle.RunUpdate();
+            Lap(probe, "world: updates", ref mark);
             using (FrameSpans.Measure("routines")) Routines.StepAfterUpdate();
+            Lap(probe, "world: routines", ref mark);
             Tweens.Step();
+            Lap(probe, "world: tweens", ref mark);
             using (FrameSpans.Measure("posted work")) Context.Drain();
+            Lap(probe, "world: posted work", ref mark);
             Lifecycle.RunLateUpdate();
+            Lap(probe, "world: late updates", ref mark);
             using (FrameSpans.Measure("draw lists")) Draw();
+            Lap(probe, "world: drawing", ref mark);
             Routines.StepEndOfFrame();
+            Lap(probe, "world: routines", ref mark);
             using (FrameSpans.Measure("destroys")) Lifecycle.RunDestroys();
             Scenes.EndOfFrame();
+            Lap(probe, "world: destroys", ref mark);
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(outer);
         }
+    }
+
+    private static void Lap(AllocationProbe? probe, string part, ref long mark)
+    {
+        if (probe == null) return;
+        probe.Add(part, mark);
+        mark = AllocationProbe.Mark();
     }
 
     private void CompleteWaits()
@@ -343,10 +371,16 @@ public sealed class World
         if (drawSources.Count > 0)
         {
             SortStably(drawSources);
-            for (var i = 0; i < drawSources.Count; i++) drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
+            var probe = Allocations;
+            for (var i = 0; i < drawSources.Count; i++)
+            {
+                var mark = probe != null ? AllocationProbe.Mark() : 0;
+                drawSources[i].Draw(DrawList, ScreenWidth, ScreenHeight);
+                probe?.Add(drawSources[i].GetType(), mark);
+            }
         }
         UnseenDrawing.Drop(DrawList, ScreenWidth, ScreenHeight);
         // After the interface: a sprite camera whose picture the frame does not show is not drawn at all.
-        Space2D.BuildFrame(DrawList.Frame2D, target => UnseenDrawing.IsShown(target, DrawList, DrawList.Frame3D));
+        Space2D.BuildFrame(DrawList.Frame2D, isShown ??= target => UnseenDrawing.IsShown(target, DrawList, DrawList.Frame3D));
     }
 }

@@ -169,6 +169,28 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public void TextGivenAsCharactersDrawsExactlyWhatItsStringDrawsDirectly()
+    {
+        // Beyond ASCII too: the characters reach the library as UTF-8.
+        const string code = "Şifre 07:31:52";
+        var strings = NewList(EngineColor.Black);
+        strings.AddText(code, null, 30, new PointF(10, 20), EngineColor.White);
+        var direct = window.RenderAndCapture(strings);
+        var characters = NewList(EngineColor.Black);
+        characters.AddText(code.AsSpan(), null, 30, new PointF(10, 20), EngineColor.White);
+        var drawn = window.RenderAndCapture(characters);
+
+        var lit = 0;
+        for (var y = 0; y < direct.Height; y++)
+        for (var x = 0; x < direct.Width; x++)
+        {
+            Assert.True(direct[x, y] == drawn[x, y], $"pixel {x},{y}: {direct[x, y]} from the string, {drawn[x, y]} from the characters");
+            if (direct[x, y].Item1 > 40) lit++;
+        }
+        Assert.True(lit > 200, $"only {lit} lit pixels");
+    }
+
+    [Fact]
     public void TextIsTintedWithItsColourAndAlpha()
     {
         var list = NewList(EngineColor.Black);

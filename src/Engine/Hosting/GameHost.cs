@@ -45,6 +45,8 @@ public sealed class GameHost : IDisposable
 
     public void RunFrame()
     {
+        var probe = World.Allocations;
+        var mark = probe != null ? AllocationProbe.Mark() : 0;
         (World.Time.Clock as SteppedClock)?.AdvanceFrames(1, SteppedFrameRate);
         Backend.ApplyFrameSettings(Device.TargetFrameRate, Device.VSyncCount);
         World.Input.BeginFrame();
@@ -52,7 +54,9 @@ public sealed class GameHost : IDisposable
         Script.Apply(World.Time.FrameCount + 1, World.Input, locate);
         World.ScreenWidth = Backend.ScreenWidth;
         World.ScreenHeight = Backend.ScreenHeight;
+        probe?.Add("host: clock and input", mark);
         using (FrameSpans.Measure("step")) World.Step();
+        if (probe != null) mark = AllocationProbe.Mark();
         if (World.TakeCaptureRequests() is { } captures)
         {
             var context = World.Context;
@@ -61,6 +65,8 @@ public sealed class GameHost : IDisposable
                 Backend.CaptureFrame((rgba, width, height) => context.Post(_ => done(rgba, width, height), null));
         }
         using (FrameSpans.Measure("render")) Backend.Render(World.DrawList);
+        probe?.Add("host: backend drawing", mark);
+        probe?.EndFrame();
     }
 
     /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> have run.</summary>

@@ -28,7 +28,10 @@ public struct DrawCommand
     public Color Color;
     public Texture? Texture;
     public RectangleF Source;
+    /// <summary>The line of a text; null when it was added as characters (<see cref="DrawList.TextOf"/>).</summary>
     public string? Text;
+    /// <summary>Where the characters of a text added as characters lie in its list's store, and how many.</summary>
+    public int TextStart, TextLength;
     public Font? Font;
     public float FontSize;
     /// <summary>Rotation in degrees about the rectangle's centre (rects and textures).</summary>

@@ -10,6 +10,9 @@ namespace Engine.Rendering;
 public sealed class DrawList
 {
     private DrawCommand[] commands = new DrawCommand[256];
+    // The characters of the texts added as characters this frame, one after another.
+    private char[] characters = new char[256];
+    private int characterCount;
 
     public int Count { get; private set; }
 
@@ -29,7 +32,11 @@ public sealed class DrawList
     /// <summary>The frame being drawn, which the textures drawn note as the last one they were shown in.</summary>
     public long Frame { get; set; }
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        characterCount = 0;
+    }
 
     /// <summary>Drops the commands before <paramref name="index"/> (they are hidden by the one there).</summary>
     internal void RemoveBefore(int index)
@@ -67,6 +74,24 @@ public sealed class DrawList
             Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, Color = color,
             Rect = new RectangleF(topLeft, SizeF.Empty),
         });
+
+    /// <summary>A line of text given as characters, which the list keeps for the frame: no string is made for it.</summary>
+    public void AddText(ReadOnlySpan<char> text, Font? font, float size, PointF topLeft, Color color)
+    {
+        if (characterCount + text.Length > characters.Length)
+            Array.Resize(ref characters, Math.Max(characters.Length * 2, characterCount + text.Length));
+        text.CopyTo(characters.AsSpan(characterCount));
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Font = font, FontSize = size, Color = color,
+            Rect = new RectangleF(topLeft, SizeF.Empty), TextStart = characterCount, TextLength = text.Length,
+        });
+        characterCount += text.Length;
+    }
+
+    /// <summary>The characters of a text command, whether it was added as a string or as characters.</summary>
+    public ReadOnlySpan<char> TextOf(in DrawCommand command) =>
+        command.Text != null ? command.Text.AsSpan() : characters.AsSpan(command.TextStart, command.TextLength);
 
     /// <summary>
     /// A triangle of a filled rectangle, or of a texture (its <paramref name="source"/> part, all of it unless

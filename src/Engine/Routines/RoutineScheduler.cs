@@ -49,7 +49,11 @@ public sealed class RoutineScheduler
             if (!r.IsRunning) continue;
             if ((r.Wait == Routine.WaitKind.EndOfFrame) != endOfFrame) continue;
             if (IsWaiting(r)) continue;
+            var probe = world.Allocations;
+            var mark = probe != null ? Diagnostics.AllocationProbe.Mark() : 0;
+            var body = probe != null && r.Stack.Count > 0 ? r.Stack.Peek().GetType() : null;
             Advance(r);
+            if (body != null) probe!.Add(body, mark);
         }
         if (anyFinished)
         {

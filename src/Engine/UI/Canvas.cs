@@ -113,6 +113,8 @@ public sealed class Canvas : Component, IDrawSource
                 if (components[i] is not Graphic { Enabled: true, IsAlive: true } graphic) continue;
                 var screenRect = Graphic.ScreenRectOf(rect, view, out var scale);
                 graphic.GroupAlpha = alpha;
+                var probe = o.World.Allocations;
+                var mark = probe != null ? AllocationProbe.Mark() : 0;
                 try
                 {
                     graphic.OnDraw(list, screenRect, scale);
@@ -121,6 +123,7 @@ public sealed class Canvas : Component, IDrawSource
                 {
                     o.World.ReportException(e, graphic);
                 }
+                probe?.Add(graphic.GetType(), mark);
             }
             if (HasMask(o))
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Typography;
 using PointF = System.Drawing.PointF;
 using RectangleF = System.Drawing.RectangleF;
 
@@ -34,13 +35,65 @@ public class Text : Graphic
     private bool layoutDirty = true;
     private float layoutWidth;
     private ITextMeasurer? layoutMeasurer;
+    // Content set as characters (a running time code): kept here with no string made for it, unless someone reads
+    // Content or the text needs the whole layout; a negative count means the content is the string.
+    private char[] characters = [];
+    private int characterCount = -1;
+    private bool contentStale;
+    // The lines are the one run of those characters, drawn from them.
+    private bool drawsCharacters;
 
     public Text() => Color = new Color(0.196f, 0.196f, 0.196f);
 
     public string Content
     {
-        get => content;
-        set => SetLayoutInput(ref content, value ?? "");
+        get
+        {
+            if (contentStale)
+            {
+                content = new string(characters, 0, characterCount);
+                contentStale = false;
+            }
+            return content;
+        }
+        set
+        {
+            if (characterCount >= 0)
+            {
+                characterCount = -1;
+                contentStale = false;
+                content = value ?? "";
+                layoutDirty = true;
+                return;
+            }
+            SetLayoutInput(ref content, value ?? "");
+        }
+    }
+
+    /// <summary>
+    /// Sets the content from characters, for a text that changes every frame: no string is made for it, and a plain
+    /// line in one font (no markup, breaks or right-to-left letters) is laid out and drawn from the characters, so
+    /// such a frame allocates nothing. Reading <see cref="Content"/> makes the string, and so does setting the same
+    /// characters again.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> value)
+    {
+        var current = characterCount >= 0 ? characters.AsSpan(0, characterCount) : content.AsSpan();
+        if (value.SequenceEqual(current))
+        {
+            // Characters that stand still (a paused video's time code) become a string again, whose line the
+            // backend then keeps, as it keeps any steady text's.
+            if (characterCount < 0) return;
+            _ = Content;
+            characterCount = -1;
+            layoutDirty = true;
+            return;
+        }
+        if (characters.Length < value.Length) characters = new char[Math.Max(16, value.Length)];
+        value.CopyTo(characters);
+        characterCount = value.Length;
+        contentStale = true;
+        layoutDirty = true;
     }
 
     /// <summary>The font to draw with; null for the backend's default font.</summary>
@@ -146,7 +199,7 @@ public class Text : Graphic
         {
             EnsureLayout();
             foreach (var line in lines)
-                yield return string.Join("|", runs.Skip(line.FirstRun).Take(line.RunCount).Select(r => r.Content));
+                yield return drawsCharacters ? Content : string.Join("|", runs.Skip(line.FirstRun).Take(line.RunCount).Select(r => r.Content));
         }
     }
 
@@ -182,6 +235,11 @@ public class Text : Graphic
                     ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Color.A * Tint.A * GroupAlpha)
                     : color;
                 var size = run.Size * scale.Y;
+                if (drawsCharacters)
+                {
+                    list.AddText(characters.AsSpan(0, characterCount), run.Font, size, at, runColor);
+                    continue;
+                }
                 list.AddText(run.Content, run.Font, size, at, runColor);
                 if (run.FauxBold) list.AddText(run.Content, run.Font, size, new PointF(at.X + 1, at.Y), runColor);
             }
@@ -203,7 +261,7 @@ public class Text : Graphic
             {
                 runPixelX.Add(x);
                 var run = runs[r];
-                x += measurer.MeasureWidth(run.Font, run.Size * scale, run.Content);
+                x += measurer.MeasureWidth(run.Font, run.Size * scale, drawsCharacters ? characters.AsSpan(0, characterCount) : run.Content);
             }
             linePixelWidth.Add(x);
         }
@@ -231,13 +289,13 @@ public class Text : Graphic
         layoutHeight = size.Y;
         LayoutCount++;
         FitScale = 1;
-        LayOut(content, measurer, wrapping ? width : float.PositiveInfinity, fontSize);
+        LayOut(measurer, wrapping ? width : float.PositiveInfinity, fontSize);
         if (!shrinkToFit || width <= 0 || size.Y <= 0) return;
         // Smaller in steps until the lines fit, or the least size is reached.
         for (var step = 1; step <= ShrinkSteps && !Fits(size); step++)
         {
             FitScale = 1 - (1 - MinimumShrink) * step / ShrinkSteps;
-            LayOut(content, measurer, wrapping ? width : float.PositiveInfinity, fontSize * FitScale);
+            LayOut(measurer, wrapping ? width : float.PositiveInfinity, fontSize * FitScale);
         }
     }
 
@@ -251,9 +309,38 @@ public class Text : Graphic
     }
 
     /// <summary>The one step from the content to its lines of runs.</summary>
-    private void LayOut(string text, ITextMeasurer measurer, float maxWidth, float size)
+    private void LayOut(ITextMeasurer measurer, float maxWidth, float size)
     {
+        drawsCharacters = characterCount > 0 && LayOutCharacters(measurer, maxWidth, size);
+        if (drawsCharacters) return;
         layout ??= new TextLayout();
-        layout.Run(text, font ?? World.DefaultFont, size, richText, rightToLeft, maxWidth, measurer, lines, runs);
+        layout.Run(Content, font ?? World.DefaultFont, size, richText, rightToLeft, maxWidth, measurer, lines, runs);
+    }
+
+    /// <summary>
+    /// Lays out content set as characters as the one line of one run that the whole layout would make of it, when
+    /// it is that plain: no markup, control characters, surrogates or right-to-left letters, every character in
+    /// the text's own font, and no wrapping needed. False leaves it to the whole layout.
+    /// </summary>
+    private bool LayOutCharacters(ITextMeasurer measurer, float maxWidth, float size)
+    {
+        var text = characters.AsSpan(0, characterCount);
+        var chosen = font ?? World.DefaultFont;
+        if (rightToLeft || Bidi.HasRightToLeft(text)) return false;
+        foreach (var c in text)
+            if (c < ' ' || char.IsSurrogate(c) || (c == '<' && richText) || (c == ' ' && !float.IsPositiveInfinity(maxWidth))
+                || (chosen != null && !chosen.Covers(c)))
+                return false;
+        var width = measurer.MeasureWidth(chosen, size, text);
+        // The whole layout's own slack for a line that fits exactly.
+        if (width > maxWidth + 0.001f) return false;
+        var height = measurer.LineHeight(chosen, size);
+        var baseline = measurer.Baseline(chosen, size);
+        lines.Clear();
+        runs.Clear();
+        runs.Add(new TextRun("", chosen, size, null, false, 0, width, height, baseline));
+        var ascent = MathF.Max(0, baseline);
+        lines.Add(new TextLine(0, 1, width, ascent + MathF.Max(0, height - baseline), ascent));
+        return true;
     }
 }

@@ -58,12 +58,13 @@ internal sealed class FrameQueue
 
     public bool WaitForItem(TimeSpan timeout)
     {
-        var clock = Stopwatch.StartNew();
+        // A timestamp, not a stopwatch object: the main thread waits here in the frames of a stepped run.
+        var start = Stopwatch.GetTimestamp();
         lock (items)
         {
             while (items.Count == 0 && !addingCompleted && !closed)
             {
-                var left = timeout - clock.Elapsed;
+                var left = timeout - Stopwatch.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(items, left);
             }

@@ -218,7 +218,7 @@ public sealed partial class CCTVStageController : StageController
         if (videoPlayer == null) return;
         var time = videoPlayer.CurrentTime;
         foreach (var view in targetViews.Values) view.UpdatePosition(time, videoSize);
-        if (messageRightPanel != null) messageRightPanel.Content = CurrentMilliseconds.ToString("00:00:00", CultureInfo.InvariantCulture);
+        if (messageRightPanel != null) ShowTimeCode(messageRightPanel, CurrentMilliseconds);
         SuspectAssist();
         if (_cctvVideoSliderView != null)
         {
@@ -227,6 +227,14 @@ public sealed partial class CCTVStageController : StageController
         }
         if (rewindValue) RewindButton();
         handImage?.GameObject.SetActive(SuspectInSight && tutorial && !targetClick);
+    }
+
+    /// <summary>The running time code, formatted without a string: it changes every frame the video plays.</summary>
+    private static void ShowTimeCode(Text text, long milliseconds)
+    {
+        Span<char> code = stackalloc char[24];
+        if (milliseconds.TryFormat(code, out var written, "00:00:00", CultureInfo.InvariantCulture)) text.SetContent(code[..written]);
+        else text.Content = milliseconds.ToString("00:00:00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Whether the suspect's marker shows now.</summary>
