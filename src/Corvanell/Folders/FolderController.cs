@@ -167,7 +167,7 @@ public sealed class FolderController : Component
             EngineConsole.Log(BusyLogLine);
             return;
         }
-        GC.Collect();
+        UnusedMemory.Release();
     }
 
     public static void PlayEffect(Func<SoundController, Engine.Audio.AudioClip?> clip)

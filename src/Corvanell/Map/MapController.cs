@@ -14,6 +14,7 @@ using Engine.Scene3D;
 using Engine.Storage;
 using Engine.UI;
 using Keelstone.Logging;
+using Engine.Platform;
 
 namespace Corvanell.Map;
 
@@ -331,7 +332,7 @@ public sealed partial class MapController : Component
     }
 
     // Textures, meshes and clips that nothing references any more go with the collection.
-    private static void ReleaseUnusedMemory() => GC.Collect();
+    private static void ReleaseUnusedMemory() => UnusedMemory.Release();
 
     private static void Play(Func<SoundController, Engine.Audio.AudioClip?> clip)
     {

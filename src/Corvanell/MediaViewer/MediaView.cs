@@ -16,6 +16,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 using Keelstone.Files;
+using Engine.Platform;
 
 namespace Corvanell.MediaViewer;
 
@@ -386,13 +387,13 @@ public sealed class MediaView : Component
     // when the downloader's buffers are in use.
     private static void ReleaseMemory()
     {
-        GC.Collect();
+        UnusedMemory.Release();
         if (Player is { } player
             && (player.GetDownloadQue().Count > 0 || player.GetBundleQue().Count > 0 || player.GetUnzipQue().Count > 0))
         {
             EngineConsole.Log("NO GC *********>>>> downloader is busy");
             return;
         }
-        GC.Collect();
+        UnusedMemory.Release();
     }
 }

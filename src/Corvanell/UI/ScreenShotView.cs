@@ -7,6 +7,7 @@ using Engine.Scene3D;
 using Engine.Tweening;
 using Engine.UI;
 using Keelstone.Logging;
+using Engine.Platform;
 
 namespace Corvanell.UI;
 
@@ -76,9 +77,8 @@ public sealed class ScreenShotView : Component
     {
         menuBlur?.FadeIn();
         // The page that opens is heavy; what the map held is let go first.
-        GC.Collect();
+        UnusedMemory.Release();
         StartCoroutine(TakeScreenShot());
-        GC.Collect();
         shotValue = true;
     }
 
@@ -93,7 +93,7 @@ public sealed class ScreenShotView : Component
     {
         HideStill();
         SlideDock(StartHeight);
-        GC.Collect();
+        UnusedMemory.Release();
     }
 
     public void ClearShot()

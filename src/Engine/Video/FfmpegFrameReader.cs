@@ -5,7 +5,8 @@ namespace Engine.Video;
 /// <summary>
 /// One run of ffmpeg from a position: it scales the picture to the size asked for and writes raw RGBA frames to
 /// its stdout, and a thread of ours cuts them into frames for the queue. Frames come at the constant rate asked for, so frame n is shown at
-/// start + n / rate. Disposing kills ffmpeg and joins the thread.
+/// start + n / rate. Disposing kills ffmpeg and joins the thread, which can take a tenth of a second, so the
+/// source does it off the main thread.
 /// </summary>
 internal sealed class FfmpegFrameReader : IDisposable
 {
@@ -104,10 +105,16 @@ internal sealed class FfmpegFrameReader : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>Stops taking frames and hands back those nobody took; quick, for the main thread. Dispose ends ffmpeg.</summary>
+    public void Stop()
     {
         stopping = true;
         foreach (var frame in queue.Close()) giveBack(frame.Pixels);
+    }
+
+    public void Dispose()
+    {
+        Stop();
         process?.Kill();
         thread?.Join(JoinTimeout);
         process?.Dispose();

@@ -21,6 +21,10 @@ public sealed class FfmpegVideoSource : IVideoSource
     private readonly object gate = new();
     private VideoInfo? info;
     private FfmpegFrameReader? reader;
+    // The run started ahead of a change of size, with what it was started for; the next StartDecoding takes it.
+    private (FfmpegFrameReader Reader, double Position, int Width, int Height)? standby;
+    // Decoders being ended on worker threads: killing ffmpeg and joining its reader is no work for a frame.
+    private readonly List<Task> ending = new();
     private int frameBytes;
     private string? audioFile;
     private bool disposed;
@@ -48,7 +52,32 @@ public sealed class FfmpegVideoSource : IVideoSource
     /// <summary>The running decoder's process id; for checks that nothing outlives the player.</summary>
     internal int? DecoderProcessId => reader?.ProcessId;
 
-    internal bool IsDecoderRunning => reader?.IsRunning == true;
+    internal bool IsDecoderRunning
+    {
+        get
+        {
+            lock (ending) return reader?.IsRunning == true || ending.Exists(t => !t.IsCompleted);
+        }
+    }
+
+    /// <summary>Waits until every decoder this source stopped has ended; for checks that nothing outlives it.</summary>
+    internal bool WaitForEnded(TimeSpan timeout)
+    {
+        Task[] waiting;
+        lock (ending) waiting = ending.ToArray();
+        return Task.WaitAll(waiting, timeout);
+    }
+
+    private void End(FfmpegFrameReader? old)
+    {
+        if (old == null) return;
+        old.Stop();
+        lock (ending)
+        {
+            ending.RemoveAll(t => t.IsCompleted);
+            ending.Add(Task.Run(old.Dispose));
+        }
+    }
 
     public Task<VideoInfo> PrepareAsync(bool withAudio, CancellationToken cancellation) =>
         Task.Run(() => PrepareAsyncCore(withAudio, cancellation), cancellation);
@@ -108,19 +137,54 @@ public sealed class FfmpegVideoSource : IVideoSource
     public void StartDecoding(double position, int width, int height)
     {
         var probed = info ?? throw new InvalidOperationException("The video was not prepared");
-        reader?.Dispose();
+        End(reader);
+        reader = null;
         width = Math.Clamp(width, 1, probed.Width);
         height = Math.Clamp(height, 1, probed.Height);
-        // Buffers of another size are no use to this run; they go, and the new size's are made once.
+        if (standby is { } ahead)
+        {
+            standby = null;
+            if (ahead.Position == position && ahead.Width == width && ahead.Height == height)
+            {
+                UseSize(width, height);
+                reader = ahead.Reader;
+                return;
+            }
+            End(ahead.Reader);
+        }
+        UseSize(width, height);
+        reader = NewReader(probed, position, width, height);
+    }
+
+    public void PrepareDecoding(double position, int width, int height)
+    {
+        var probed = info ?? throw new InvalidOperationException("The video was not prepared");
+        width = Math.Clamp(width, 1, probed.Width);
+        height = Math.Clamp(height, 1, probed.Height);
+        if (standby is { } old) End(old.Reader);
+        standby = (NewReader(probed, position, width, height), position, width, height);
+    }
+
+    /// <summary>Buffers of another size are no use to the new run; they go, and the new size's are made once.</summary>
+    private void UseSize(int width, int height)
+    {
         if (width * height * 4 != frameBytes) pool.Clear();
         frameBytes = width * height * 4;
-        reader = new FfmpegFrameReader(tools, path, probed, position, width, height, QueueCapacity, Rent, ReturnBuffer);
+    }
+
+    private FfmpegFrameReader NewReader(VideoInfo probed, double position, int width, int height)
+    {
+        // Each run fills buffers of its own size: a run started ahead at a new size works beside the old one.
+        var bytes = width * height * 4;
+        return new FfmpegFrameReader(tools, path, probed, position, width, height, QueueCapacity, () => Rent(bytes), ReturnBuffer);
     }
 
     public void StopDecoding()
     {
-        reader?.Dispose();
+        End(reader);
         reader = null;
+        if (standby is { } ahead) End(ahead.Reader);
+        standby = null;
     }
 
     public bool TryTakeFrame(out VideoFrame frame)
@@ -137,7 +201,7 @@ public sealed class FfmpegVideoSource : IVideoSource
         if (pixels.Length == frameBytes && pool.Count < QueueCapacity + 3) pool.Add(pixels);
     }
 
-    private byte[] Rent() => pool.TryTake(out var buffer) && buffer.Length == frameBytes ? buffer : new byte[frameBytes];
+    private byte[] Rent(int bytes) => bytes == frameBytes && pool.TryTake(out var buffer) && buffer.Length == bytes ? buffer : new byte[bytes];
 
     public void Dispose()
     {

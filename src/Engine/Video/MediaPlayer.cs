@@ -17,6 +17,19 @@ public sealed class MediaPlayer : Component
     private const double Epsilon = 1e-6;
     private const int MaximumEventsPerFrame = 64;
 
+    /// <summary>
+    /// Frames the shown size must hold before the decoder starts again at it: a panel that opens or zooms with an
+    /// animation changes it every frame, and each start of ffmpeg costs a good part of a second of its work.
+    /// </summary>
+    private const int SteadyFramesBeforeResize = 6;
+
+    /// <summary>
+    /// On a stepped clock, how many frames ahead a change of decoded size is announced: the new run of the decoder
+    /// starts at once beside the old one and takes over at that frame, so its start (a good part of a second
+    /// on a busy machine) is not waited for in one frame, and the frame it takes over at is the same everywhere.
+    /// </summary>
+    private const int ResizeLeadFrames = 30;
+
     /// <summary>How long a stepped run waits for the decoder before it lets the picture fall behind.</summary>
     private static readonly TimeSpan SteppedDecoderWait = TimeSpan.FromSeconds(10);
 
@@ -32,6 +45,11 @@ public sealed class MediaPlayer : Component
     private double? pendingStart;
     private long openFrame;
     private (int Width, int Height) decodeSize;
+    private (int Width, int Height) lastWanted;
+    private int steadyFrames;
+    private long resizeFrame = -1;
+    private double resizeFrom;
+    private (int Width, int Height) resizeSize;
     private readonly byte[] black = [0, 0, 0, 255];
     private VideoFrame? next;
     private bool shownSinceDecodeStart;
@@ -334,12 +352,20 @@ public sealed class MediaPlayer : Component
     {
         var src = source!;
         if (pendingStart != null) return;
-        if (ShownSizeCallsForRestart())
-        {
-            StartDecoding(time);
-            if (pendingStart != null) return;
-        }
         var stepped = World.Time.IsStepped;
+        if (resizeFrame >= 0)
+        {
+            if (World.Time.FrameCount >= resizeFrame) TakeOverResize(src);
+        }
+        else if (ShownSizeCallsForRestart())
+        {
+            if (stepped) AnnounceResize(src, deltaTime);
+            else
+            {
+                StartDecoding(time);
+                if (pendingStart != null) return;
+            }
+        }
         next ??= Take(src, stepped);
         // Hold the time while the decoder has nothing yet, rather than run ahead of the pictures.
         if (State == VideoState.Playing && (next != null || src.EndOfStream)) time += deltaTime * rate;
@@ -424,6 +450,7 @@ public sealed class MediaPlayer : Component
     /// </summary>
     private void StartDecoding(double position)
     {
+        resizeFrame = -1;
         ReturnNext();
         pendingStart = position;
         decoding = true;
@@ -457,18 +484,53 @@ public sealed class MediaPlayer : Component
 
     /// <summary>
     /// True when the picture is now shown much larger than it is decoded (it would look soft) or much smaller
-    /// (decoding wastes work); small changes, such as a panel's opening animation, keep the decoder running.
+    /// (decoding wastes work), and has been for a few frames; small changes keep the decoder running, and a size
+    /// still moving (an opening or zooming animation) is waited out.
     /// </summary>
     private bool ShownSizeCallsForRestart()
     {
         if (Texture.ShownFrame < World.Time.FrameCount - 1 || Texture.ShownFrame < openFrame) return false;
-        var (width, height) = WantedSize();
+        var wanted = WantedSize();
+        if (wanted != lastWanted)
+        {
+            lastWanted = wanted;
+            steadyFrames = 0;
+            return false;
+        }
+        if (++steadyFrames < SteadyFramesBeforeResize) return false;
+        var (width, height) = wanted;
         return width > decodeSize.Width * 1.25 || height > decodeSize.Height * 1.25
             || width < decodeSize.Width * 0.5 && height < decodeSize.Height * 0.5;
     }
 
+    /// <summary>
+    /// Starts the decoder at the size now shown beside the running one, from the play time it will have
+    /// <see cref="ResizeLeadFrames"/> frames from now; near the end of the video it is not worth it.
+    /// </summary>
+    private void AnnounceResize(IVideoSource src, float deltaTime)
+    {
+        var advance = State == VideoState.Playing ? ResizeLeadFrames * deltaTime * rate : 0;
+        var from = time + advance;
+        if (Length > 0 && from >= Length - 1 / info!.FrameRate) return;
+        resizeSize = WantedSize();
+        resizeFrom = from;
+        resizeFrame = World.Time.FrameCount + ResizeLeadFrames;
+        src.PrepareDecoding(resizeFrom, resizeSize.Width, resizeSize.Height);
+    }
+
+    /// <summary>The run started ahead takes over; its first picture is the one due about now.</summary>
+    private void TakeOverResize(IVideoSource src)
+    {
+        resizeFrame = -1;
+        ReturnNext();
+        decodeSize = resizeSize;
+        decoderLate = false;
+        src.StartDecoding(resizeFrom, resizeSize.Width, resizeSize.Height);
+    }
+
     private void StopDecoding()
     {
+        resizeFrame = -1;
         ReturnNext();
         source?.StopDecoding();
         decoding = false;

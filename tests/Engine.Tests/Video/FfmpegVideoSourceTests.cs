@@ -44,7 +44,8 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         var colours = Enumerable.Range(0, 64 * 36).Select(i => BitConverter.ToInt32(pixels, i * 4)).Distinct().Count();
         Assert.True(colours > 8, $"only {colours} colours in the last frame");
         Assert.Equal(0.9, h.Player.DisplayedFrameTime, 6);
-        Assert.False(source!.IsDecoderRunning);
+        Assert.True(source!.WaitForEnded(TimeSpan.FromSeconds(10)));
+        Assert.False(source.IsDecoderRunning);
     }
 
     [Fact]
@@ -68,6 +69,40 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
     }
 
     [Fact]
+    public void On_a_stepped_clock_a_new_size_takes_over_at_a_fixed_frame_and_no_picture_comes_late()
+    {
+        using var host = GameHost.Stepped(new HeadlessBackend());
+        VideoServices.For(host.World).SourceFactory = path => source = new FfmpegVideoSource(path);
+        var canvas = Engine.Tests.UI.UiFixture.Canvas(host.World);
+        var shown = Engine.Tests.UI.UiFixture.Element(canvas.Transform, "Screen", System.Numerics.Vector2.Zero, new(16, 9))
+            .AddComponent<Engine.UI.RawImage>();
+        var player = host.World.CreateObject("Video").AddComponent<MediaPlayer>();
+        shown.Texture = player.Texture;
+        player.PlaybackRate = 0.5f;
+        player.Open(clips.Small);
+        var pictures = new List<double>();
+        var widths = new List<int>();
+        for (var frame = 1; frame <= 100; frame++)
+        {
+            if (frame == 30) shown.RectTransform!.SizeDelta = new(640, 360);
+            host.RunFrame();
+            pictures.Add(Math.Round(player.DisplayedFrameTime, 6));
+            widths.Add(player.Texture.Width);
+        }
+        // The play time moves 1/120 s a frame at half speed, through the change of size as before it.
+        Assert.Equal(Enumerable.Range(1, 100).Select(frame => Math.Floor(frame / 12.0 + 1e-9) / 10).ToList(), pictures);
+        // Opened between frames, it starts at its own size; then each size shown is seen, held for 6 frames and
+        // announced 30 frames ahead, so it takes over 37 frames later on any machine (the larger one waits for
+        // the smaller one's change to land).
+        var smaller = widths.IndexOf(16);
+        var larger = widths.FindIndex(smaller, w => w == 64);
+        Assert.Equal(1 + 6 + 30, smaller);
+        Assert.Equal(1 + 6 + 30, larger - smaller);
+        Assert.All(widths.Skip(larger), w => Assert.Equal(64, w));
+        player.Close();
+    }
+
+    [Fact]
     public void The_picture_is_decoded_at_the_size_it_is_shown_and_again_when_it_is_shown_much_larger()
     {
         using var h = Harness();
@@ -75,8 +110,11 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         var shown = Engine.Tests.UI.UiFixture.Element(canvas.Transform, "Screen", System.Numerics.Vector2.Zero, new(16, 9))
             .AddComponent<Engine.UI.RawImage>();
         shown.Texture = h.Player.Texture;
+        // Slowed down, so the one-second clip plays on through every change of size below.
+        h.Player.PlaybackRate = 0.25f;
         h.Player.Open(clips.Small);
-        Assert.True(h.StepUntil(() => h.Player.DisplayedFrameTime >= 0.2), h.Player.ErrorMessage);
+        // The size shown is held for a few frames before the decoder starts again at it.
+        Assert.True(h.StepUntil(() => h.Player.DisplayedFrameTime >= 0.2 && h.Player.Texture.Width != 64), h.Player.ErrorMessage);
         Assert.Equal((16, 10), (h.Player.Texture.Width, h.Player.Texture.Height));
         Assert.Equal(16 * 10 * 4, h.Player.Texture.Pixels!.Length);
         Assert.Equal((64, 36), (h.Player.Width, h.Player.Height));
@@ -86,6 +124,13 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         shown.RectTransform!.SizeDelta = new(18, 10);
         h.Step(2);
         Assert.Equal(first, source.DecoderProcessId);
+        // Growing frame by frame (a zoom's animation), it keeps the decoder; once it stands, one start again.
+        for (var width = 22; width < 64; width += 6)
+        {
+            shown.RectTransform.SizeDelta = new(width, width * 9 / 16);
+            h.Step();
+            Assert.Equal(first, source.DecoderProcessId);
+        }
         shown.RectTransform.SizeDelta = new(640, 360);
         Assert.True(h.StepUntil(() => h.Player.Texture.Width == 64 || h.Player.State != VideoState.Playing));
         Assert.Equal((64, 36), (h.Player.Texture.Width, h.Player.Texture.Height));
@@ -105,6 +150,7 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         h.Player.Seek(2.0);
         var second = source.DecoderProcessId!.Value;
         Assert.NotEqual(first, second);
+        Assert.True(source.WaitForEnded(TimeSpan.FromSeconds(10)));
         Assert.False(IsRunning(first));
         Assert.True(h.StepUntil(() => h.Player.DisplayedFrameTime >= 2.0));
         Assert.Equal(2.0, h.Player.DisplayedFrameTime, 6);
@@ -116,6 +162,7 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
         Assert.True(IsRunning(second));
         h.World.Destroy(h.Player.GameObject);
         h.Step();
+        Assert.True(source.WaitForEnded(TimeSpan.FromSeconds(10)));
         Assert.False(IsRunning(second));
         Assert.False(source.IsDecoderRunning);
         Assert.False(File.Exists(sound));

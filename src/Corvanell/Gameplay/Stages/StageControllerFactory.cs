@@ -17,6 +17,7 @@ using Engine.Tweening;
 using Keelstone.AssetBundles;
 using Keelstone.Files;
 using Keelstone.Logging;
+using Engine.Platform;
 
 namespace Corvanell.Gameplay.Stages;
 
@@ -265,9 +266,8 @@ public sealed partial class StageControllerFactory : Component, IStagePresentati
     // Managed textures, meshes and clips that nothing references go with the collection.
     private static void ReleaseUnusedMemory()
     {
-        var before = GC.GetTotalMemory(false);
-        GC.Collect();
-        Log.Info(LogCategory, "Memory released: " + before / 1024 + " KB -> " + GC.GetTotalMemory(false) / 1024 + " KB");
+        Log.Info(LogCategory, "Memory released: " + GC.GetTotalMemory(false) / 1024 + " KB in use, collected beside the game");
+        UnusedMemory.Release();
     }
 
     private static IPlayerUpdate? Player => CorvanellApp.Instance?.PlayerUpdate;
