@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -72,7 +73,10 @@ public static class DailySetup
         var layout = grid.AddComponent<CardGrid>();
         layout.columns = 3;
         layout.pitch = new Vector2(290, 400);
+        layout.rightToLeft = RightToLeftRow.Applies;
         CloseButton(panel, new Vector2(410, 520), controller.Close);
+        // The close button stands in the corner a right-to-left reader ends on.
+        panel.AddComponent<RightToLeftRow>();
     }
 
     private static void BuildCard(GameObject o)
@@ -103,12 +107,14 @@ public static class DailySetup
 
     private static void BuildEntry(GameObject o)
     {
-        var panel = Backdrop(o, new Vector2(1000, 1060), out var backdrop);
+        // The panel ends a margin below its buttons.
+        var panel = Backdrop(o, new Vector2(1000, 950), out var backdrop);
+        panel.RectTransform!.AnchoredPosition = new Vector2(0, 55);
         var controller = o.AddComponent<DailyEntryController>();
         controller.androidBackground = backdrop;
-        controller.titleText = Title(panel, 440);
+        controller.titleText = Title(panel, 385);
 
-        var viewport = PanelParts.Box(panel, "DailyEntryViewport", new Vector2(0, 100), new Vector2(Columns * DayPitchX, 2 * DayPitchY));
+        var viewport = PanelParts.Box(panel, "DailyEntryViewport", new Vector2(0, 45), new Vector2(Columns * DayPitchX, 2 * DayPitchY));
         viewport.AddComponent<RectMask>();
         var grid = viewport.CreateChild("DailyEntryGrid", rect: true);
         var rect = grid.RectTransform!;
@@ -119,12 +125,13 @@ public static class DailySetup
         var layout = grid.AddComponent<CardGrid>();
         layout.columns = Columns;
         layout.pitch = new Vector2(DayPitchX, DayPitchY);
+        layout.rightToLeft = RightToLeftRow.Applies;
         controller.dailyEntryGrid = rect;
 
-        var left = PanelParts.Button(panel, ClaimButtonName, new Vector2(-230, -300), new Vector2(400, 130), () => controller.GetButton(1), out var leftText, 44, new Color(0.2f, 0.7f, 0.5f));
+        var left = PanelParts.Button(panel, ClaimButtonName, new Vector2(-230, -355), new Vector2(400, 130), () => controller.GetButton(1), out var leftText, 44, new Color(0.2f, 0.7f, 0.5f));
         InterfaceArt.Panel(left.GameObject.GetComponent<Image>()!, InterfaceArt.ButtonShape);
         controller.leftButtonText = leftText;
-        var right = PanelParts.Button(panel, ClaimFiveButtonName, new Vector2(230, -300), new Vector2(400, 130), controller.ShowRewardedAd, out var rightText, 44, new Color(0.95f, 0.62f, 0.2f));
+        var right = PanelParts.Button(panel, ClaimFiveButtonName, new Vector2(230, -355), new Vector2(400, 130), controller.ShowRewardedAd, out var rightText, 44, new Color(0.95f, 0.62f, 0.2f));
         InterfaceArt.Panel(right.GameObject.GetComponent<Image>()!, InterfaceArt.ButtonShape);
         rightText.RectTransform.AnchoredPosition = new Vector2(30, 0);
         rightText.RectTransform.SizeDelta = new Vector2(320, 120);
@@ -132,6 +139,9 @@ public static class DailySetup
         ad.Texture = RewardArt.Advert();
         controller.rightButtonText = rightText;
         foreach (var label in new[] { leftText, rightText }) label.Color = Color.White;
+        // A right-to-left reader meets the plain claim first, on the right, and the advert's mark on the right of its own button.
+        right.GameObject.AddComponent<RightToLeftRow>();
+        panel.AddComponent<RightToLeftRow>();
     }
 
     private static void BuildDay(GameObject o)

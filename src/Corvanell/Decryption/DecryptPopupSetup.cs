@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -50,18 +51,19 @@ public static class DecryptPopupSetup
 
         var blur = PanelParts.Box(o, BlurBackgroundName, new Vector2(0, 40), new Vector2(900, 1000));
         var android = PanelParts.Fill(blur, "AndroidBackground");
-        android.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.97f);
+        InterfaceArt.Panel(android.AddComponent<Image>(), InterfaceArt.PanelShape).Color = PanelParts.PanelColor;
         var ios = PanelParts.Fill(blur, "IosBackground");
         var iosImage = ios.AddComponent<Image>();
         iosImage.Color = PanelParts.PanelColor;
         iosImage.RaycastTarget = false;
+        InterfaceArt.Panel(iosImage, InterfaceArt.PanelShape);
         PanelParts.Picture(blur, "HeaderLine", new Vector2(0, 370), new Vector2(780, 4), CyberColor);
 
         var view = o.AddComponent<DecryptPopupView>();
         view.androidBackground = android;
         view.iosBackground = iosImage;
         view.headerText = PanelParts.Label(blur, "HeaderText", new Vector2(0, 430), new Vector2(800, 110), 54);
-        PanelParts.Picture(blur, "LockIcon", new Vector2(-190, 250), new Vector2(90, 110), CyberColor);
+        InterfaceArt.ShowIcon(PanelParts.Picture(blur, "LockIcon", new Vector2(-190, 250), new Vector2(100, 100), CyberColor), InterfaceArt.Lock);
         view.timeText = PanelParts.Label(blur, "TimeText", new Vector2(20, 250), new Vector2(260, 130), 96);
         view.minText = PanelParts.Label(blur, "MinText", new Vector2(230, 230), new Vector2(200, 80), 36, TextAnchor.MiddleLeft);
         view.countDownTime = PanelParts.Label(blur, "CountDownTime", new Vector2(0, 250), new Vector2(700, 130), 88);
@@ -72,14 +74,19 @@ public static class DecryptPopupSetup
         var first = PanelParts.Button(blur, FirstButtonName, new Vector2(0, -200), new Vector2(700, 130), view.FirstButton,
             out var firstText, 38, PanelParts.AccentColor.WithAlpha(0.85f));
         view.firstButtonText = firstText;
-        var ad = PanelParts.Picture(first.GameObject, "DecryptAd", new Vector2(310, 50), new Vector2(70, 70), new Color(1f, 0.8f, 0.2f));
-        PanelParts.Label(ad.GameObject, "DecryptAdText", Vector2.Zero, new Vector2(70, 70), 30, content: "AD");
+        var ad = PanelParts.Picture(first.GameObject, "DecryptAd", new Vector2(300, 0), new Vector2(70, 70), Color.White);
+        ad.Texture = RewardArt.Advert();
         ad.GameObject.SetActive(false);
+        first.GameObject.AddComponent<RightToLeftRow>();
         view.decryptAd = ad.GameObject;
 
         PanelParts.Button(blur, SecondButtonName, new Vector2(0, -370), new Vector2(700, 130), view.SecondButton, out var secondText, 38);
         view.secondButtonText = secondText;
-        PanelParts.Button(blur, ExitButtonName, new Vector2(390, 440), new Vector2(90, 90), view.ExitButton, out var exitText, 48);
-        exitText.Content = "X";
+        var exit = PanelParts.Button(blur, ExitButtonName, new Vector2(390, 440), new Vector2(90, 90), view.ExitButton, out var exitText, 48);
+        exitText.GameObject.SetActive(false);
+        InterfaceArt.ShowIcon(exit.GameObject.GetComponent<Image>()!, InterfaceArt.Close);
+        // In a right-to-left language the lock leads the time from the right, the unit stands on its left and
+        // the close button in the other corner.
+        blur.AddComponent<RightToLeftRow>();
     }
 }

@@ -52,7 +52,7 @@ internal static class FolderListing
             button.subFolder = subFolder;
             button.folderName = parentName.Length == 0 ? name : parentName + "/" + name;
             button.fileType = FileType.Folder;
-            if (button.folderImage != null) Show(button.folderImage, controller.folderThumbnail, FolderSetup.Accent);
+            if (button.folderImage != null) Show(button.folderImage, controller.folderThumbnail, FolderSetup.Tint(controller.folderThumbnail, FolderSetup.Accent));
             var entry = subFolder.Find(f => f.FolderId == name);
             if (entry == null)
             {
@@ -128,7 +128,7 @@ internal static class FolderListing
             button.subDoc = subDoc;
             button.docName = parentName.Length == 0 ? name : parentName + "/" + name;
             button.fileType = FileType.Folder;
-            if (button.docImage != null) Show(button.docImage, controller.folderThumbnail, FolderSetup.Accent);
+            if (button.docImage != null) Show(button.docImage, controller.folderThumbnail, FolderSetup.Tint(controller.folderThumbnail, FolderSetup.Accent));
             DocData? entry = null;
             foreach (var doc in subDoc)
             {
@@ -162,7 +162,7 @@ internal static class FolderListing
             button.folderController = controller;
             button.fileType = FileType.Text;
             button.SetFileText = Path.GetFileNameWithoutExtension(name);
-            if (button.docImage != null) Show(button.docImage, button.docSprite, FolderSetup.Ink);
+            if (button.docImage != null) Show(button.docImage, button.docSprite, FolderSetup.Tint(button.docSprite, FolderSetup.Ink));
             owner.pathArray.Add(fullDirectory + "/" + name);
             button.pathArray = owner.pathArray;
             button.pathID = owner.pathArray.Count - 1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvanell.App.Localization;
+using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -20,6 +21,9 @@ public static class FolderSetup
     public const float Margin = 30;
     public const float EntrySize = 440;
     public const float PanelBarHeight = 120;
+    public const string DocumentIcon = "document";
+    public const string UnlockIcon = "lock-open";
+    public const string PlayIcon = "play";
 
     public static readonly Vector2 CellSize = new(310, 360);
     public static readonly Vector2 CellSpacing = new(45, 40);
@@ -27,7 +31,7 @@ public static class FolderSetup
     public static readonly Color Ink = new(0.9f, 0.93f, 0.96f);
     public static readonly Color Dim = new(0.6f, 0.66f, 0.72f);
     public static readonly Color Accent = new(0.2f, 0.78f, 0.74f);
-    public static readonly Color PanelColor = new(0.04f, 0.055f, 0.08f, 0.97f);
+    public static readonly Color PanelColor = new(0.04f, 0.055f, 0.08f);
     public static readonly Color TileColor = new(0.09f, 0.115f, 0.15f);
     public static readonly Color ThumbnailColor = new(0.14f, 0.17f, 0.21f);
 
@@ -51,17 +55,19 @@ public static class FolderSetup
         lineImage.Color = Accent.WithAlpha(0.6f);
         lineImage.RaycastTarget = false;
 
-        var (folderTile, folderButton, folderCaption, folderIconImage) = Entry(page, "FolderEntry", -1, Folder());
+        // Folders come first: on the left, or on the right in a right-to-left language.
+        var first = RightToLeftRow.Applies ? 1 : -1;
+        var (folderTile, folderButton, folderCaption, folderIconImage) = Entry(page, "FolderEntry", first, Folder());
         var folderView = folderTile.AddComponent<FolderView>();
         folderView.folderName = folderCaption;
         folderView.stageBackground = page.Transform;
         folderButton.Clicked += folderView.GetFolder;
-        folderIconImage.Color = Accent;
+        folderIconImage.Color = Tint(Folder(), Accent);
 
-        var (docTile, docButton, docCaption, docIconImage) = Entry(page, "DocEntry", 1, Doc());
+        var (docTile, docButton, docCaption, docIconImage) = Entry(page, "DocEntry", -first, Doc());
         var lockObject = Child(docTile, "LockIcon");
         Place(lockObject.RectTransform!, new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
-        Picture(lockObject, Lock(), Ink);
+        Picture(lockObject, Lock(), Tint(Lock(), Ink));
         var lockText = Label(Child(docTile, "LockText"), 34, TextAnchor.MiddleCenter, Dim);
         // Under the tile: the chapter that opens the documents is a long name, and the tile's own caption is inside.
         Stretch(lockText.RectTransform, Vector2.Zero, new Vector2(1, 0), new Vector2(0, -110), new Vector2(0, -10));
@@ -71,6 +77,7 @@ public static class FolderSetup
         docView.lockIcon = lockObject;
         docView.lockName = lockText;
         docButton.Clicked += docView.GetFolder;
+        docTile.AddComponent<RightToLeftRow>();
 
         var controller = page.AddComponent<FolderController>();
         controller.folders = folderView;
@@ -100,6 +107,7 @@ public static class FolderSetup
         Place(rect, new Vector2(0.5f, 1), new Vector2(side * (EntrySize / 2 + 30), -HeaderHeight - 60 - EntrySize / 2), new Vector2(EntrySize, EntrySize));
         var background = tile.AddComponent<Image>();
         background.Color = TileColor;
+        InterfaceArt.Panel(background, InterfaceArt.RoundShape);
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = background;
         var iconObject = Child(tile, name + "Icon");
@@ -122,10 +130,12 @@ public static class FolderSetup
         path.Wrapping = false;
         var close = Child(bar, "CloseButton");
         Place(close.RectTransform!, new Vector2(1, 0.5f), new Vector2(-50, 0), new Vector2(100, 100));
-        var closeImage = Picture(close, Cross(), Ink);
+        var closeImage = Picture(close, Cross(), Tint(Cross(), Ink));
         closeImage.RaycastTarget = true;
         var closeButton = close.AddComponent<Button>();
         closeButton.TargetGraphic = closeImage;
+        // The path starts on the right and the close button stands on the left in a right-to-left language.
+        bar.AddComponent<RightToLeftRow>();
 
         var area = Child(root, "GridArea");
         Stretch(area.RectTransform!, Vector2.Zero, Vector2.One, new Vector2(Margin, 24), new Vector2(-Margin, -PanelBarHeight - 12));
@@ -151,7 +161,8 @@ public static class FolderSetup
         var (_, button, thumbnail, caption, state) = Cell(root);
         var play = Child(thumbnail.GameObject, "PlayIcon");
         Place(play.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
-        Picture(play, Corvanell.UI.MailSprites.Play(), new Color(1, 1, 1, 0.85f));
+        var playArt = InterfaceArt.Icon(PlayIcon);
+        Picture(play, playArt ?? MailSprites.Play(), playArt != null ? Color.White : new Color(1, 1, 1, 0.85f));
         play.SetActive(false);
         var view = root.AddComponent<FileButtonView>();
         view.folderImage = thumbnail;
@@ -186,6 +197,7 @@ public static class FolderSetup
         rect.SizeDelta = CellSize;
         var background = root.AddComponent<Image>();
         background.Color = TileColor;
+        InterfaceArt.Panel(background, InterfaceArt.RoundShape);
         var button = root.AddComponent<Button>();
         button.TargetGraphic = background;
         var frame = Child(root, "Thumbnail");
@@ -199,23 +211,30 @@ public static class FolderSetup
         caption.Wrapping = false;
         var badge = Child(root, "LockState");
         Place(badge.RectTransform!, Vector2.One, new Vector2(-40, -40), new Vector2(64, 64));
-        var state = Picture(badge, null, Accent);
+        var state = Picture(badge, null, Tint(Lock(), Accent));
         // Shown by the view once it knows the lock state.
         badge.SetActive(false);
+        // The badge stands in the top corner a row starts from.
+        root.AddComponent<RightToLeftRow>();
         // Cut long captions at the cell's edge.
         root.AddComponent<RectMask>();
         return (background, button, picture, caption, state);
     }
 
-    private static Texture Folder() => folderIcon ??= FolderSprites.Folder();
+    // The interface's drawn icons; the pictures drawn in code stand in when the packaged data lacks them.
+    private static Texture Folder() => InterfaceArt.Icon(InterfaceArt.FolderIcon) ?? (folderIcon ??= FolderSprites.Folder());
 
-    private static Texture Doc() => docIcon ??= FolderSprites.Document();
+    private static Texture Doc() => InterfaceArt.Icon(DocumentIcon) ?? (docIcon ??= FolderSprites.Document());
 
-    private static Texture Lock() => lockIcon ??= FolderSprites.Lock();
+    private static Texture Lock() => InterfaceArt.Icon(InterfaceArt.Lock) ?? (lockIcon ??= FolderSprites.Lock());
 
-    private static Texture Unlock() => unlockIcon ??= FolderSprites.Unlock();
+    private static Texture Unlock() => InterfaceArt.Icon(UnlockIcon) ?? (unlockIcon ??= FolderSprites.Unlock());
 
-    private static Texture Cross() => crossIcon ??= FolderSprites.Cross();
+    private static Texture Cross() => InterfaceArt.Icon(InterfaceArt.Close) ?? (crossIcon ??= FolderSprites.Cross());
+
+    /// <summary>The colour to show <paramref name="icon"/> in: drawn art in its own colours, a white stand-in tinted.</summary>
+    internal static Color Tint(Texture? icon, Color standIn) =>
+        icon?.Name?.StartsWith(InterfaceArt.Folder + "/", StringComparison.Ordinal) == true ? Color.White : standIn;
 
     private static Image Picture(GameObject o, Texture? texture, Color color)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Engine;
 using Engine.UI;
 
@@ -55,13 +56,16 @@ public sealed class FolderUnder : Component
         laidOut.Clear();
         laidOut.AddRange(shown);
         var width = Columns * cellSize.X + (Columns - 1) * spacing.X;
+        // A right-to-left language fills each row from the right.
+        var rightToLeft = RightToLeftRow.Applies;
         for (var i = 0; i < shown.Count; i++)
         {
             if (shown[i] is not RectTransform rect) continue;
+            var column = rightToLeft ? Columns - 1 - i % Columns : i % Columns;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
             rect.Pivot = new Vector2(0, 1);
             rect.SizeDelta = cellSize;
-            rect.AnchoredPosition = new Vector2(-width / 2 + i % Columns * (cellSize.X + spacing.X), -(i / Columns) * (cellSize.Y + spacing.Y));
+            rect.AnchoredPosition = new Vector2(-width / 2 + column * (cellSize.X + spacing.X), -(i / Columns) * (cellSize.Y + spacing.Y));
         }
         var rows = (shown.Count + Columns - 1) / Columns;
         Grid.SizeDelta = new Vector2(Grid.SizeDelta.X, Math.Max(0, rows * (cellSize.Y + spacing.Y) - spacing.Y));

@@ -51,7 +51,7 @@ public static class MailSetup
         var list = Child(page, "MailList");
         Stretch(list.RectTransform!, new Vector2(0, ReaderShare), Vector2.One, new Vector2(Margin, 12), new Vector2(-Margin, -HeaderHeight - 6));
         // The backdrop takes the drags that start between rows.
-        list.AddComponent<Image>().Color = ListColor;
+        InterfaceArt.Panel(list.AddComponent<Image>(), InterfaceArt.RoundShape).Color = ListColor;
         list.AddComponent<RectMask>();
         var scroll = list.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
@@ -64,8 +64,8 @@ public static class MailSetup
 
         var reader = Child(page, "MailReader");
         Stretch(reader.RectTransform!, Vector2.Zero, new Vector2(1, ReaderShare), new Vector2(Margin, 24), new Vector2(-Margin, -12));
-        reader.AddComponent<Image>().Color = ReaderColor;
-        // A long mail must not run out of its pane over the list or the dock.
+        // A long mail must not run out of its pane over the list or the dock. The pane's backing is its open
+        // view's, so no empty box stands there before a mail is opened.
         reader.AddComponent<RectMask>();
 
         var textPane = Child(reader, "TextView");
@@ -89,7 +89,13 @@ public static class MailSetup
         videoView.videoThumbnail = videoThumb;
         videoButton.Clicked += videoView.CreateVideo;
 
-        foreach (var pane in new[] { textPane, imagePane, videoPane }) pane.SetActive(false);
+        foreach (var pane in new[] { textPane, imagePane, videoPane })
+        {
+            var backing = pane.AddComponent<Image>();
+            backing.Color = ReaderColor;
+            InterfaceArt.Panel(backing, InterfaceArt.RoundShape);
+            pane.SetActive(false);
+        }
 
         var controller = page.AddComponent<MailController>();
         controller.Content = content;
@@ -119,6 +125,7 @@ public static class MailSetup
         rect.SizeDelta = new Vector2(0, RowHeight);
         var background = row.AddComponent<Image>();
         background.Color = RowColor;
+        InterfaceArt.Panel(background, InterfaceArt.RoundShape);
         var button = row.AddComponent<Button>();
         button.TargetGraphic = background;
 
@@ -131,11 +138,13 @@ public static class MailSetup
         iconImage.Color = Accent;
         iconImage.RaycastTarget = false;
 
+        // Each text stands on the row's middle line, its box reaching past the row's edge (which cuts nothing
+        // drawn): a script with tall line metrics (Arabic) fits its box at full size instead of shrinking.
         var sender = Label(Child(row, "ShowNameText"), 40, TextAnchor.LowerLeft, Ink);
-        Stretch(sender.RectTransform, new Vector2(0, 0.5f), Vector2.One, new Vector2(144, 2), new Vector2(-20, -14));
+        Stretch(sender.RectTransform, new Vector2(0, 0.5f), Vector2.One, new Vector2(144, 2), new Vector2(-20, 20));
         sender.Wrapping = false;
         var subject = Label(Child(row, "SubjectText"), 36, TextAnchor.UpperLeft, Ink);
-        Stretch(subject.RectTransform, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(144, 14), new Vector2(-20, -4));
+        Stretch(subject.RectTransform, Vector2.Zero, new Vector2(1, 0.5f), new Vector2(144, -20), new Vector2(-20, -4));
         subject.Wrapping = false;
         // A long sender or subject ends at the row's edge.
         row.AddComponent<RectMask>();

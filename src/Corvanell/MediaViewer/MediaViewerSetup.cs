@@ -18,6 +18,9 @@ namespace Corvanell.MediaViewer;
 public static class MediaViewerSetup
 {
     public const string TemplateName = "MediaOpen";
+    public const string FindIcon = "find";
+    public const string BackIcon = "arrow-back";
+    public const string NextIcon = "arrow-next";
 
     /// <summary>Above the stages and the tabs, below the tutorials, pop-ups and toasts.</summary>
     public const int SortOrder = Corvanell.UI.UiLayer.Panels;
@@ -25,7 +28,7 @@ public static class MediaViewerSetup
     public static readonly Vector2 VideoSize = new(1080, 608);
     public static readonly Color Ink = new(0.9f, 0.93f, 0.96f);
     public static readonly Color Accent = new(0.2f, 0.78f, 0.74f);
-    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f, 0.97f);
+    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f);
 
     /// <summary>
     /// Opens the viewer on entry <paramref name="pathID"/> of a listing's <paramref name="pathArray"/> (videos and
@@ -87,19 +90,29 @@ public static class MediaViewerSetup
         view.docText = docText;
         view.docMask.SetActive(false);
 
-        var close = IconButton(shade, "CloseButton", Vector2.Zero, new Vector2(150, 150), MailSprites.Cross(), view.CloseMedia);
+        var close = IconButton(shade, "CloseButton", Vector2.Zero, new Vector2(150, 150),
+            InterfaceArt.Icon(InterfaceArt.Close) ?? MailSprites.Cross(), view.CloseMedia);
         var closeRect = close.RectTransform;
         closeRect.AnchorMin = closeRect.AnchorMax = closeRect.Pivot = new Vector2(1, 1);
         closeRect.AnchoredPosition = new Vector2(-30, -60);
 
-        IconButton(shade, "BackButton", new Vector2(-380, -800), new Vector2(160, 160), MediaViewerSprites.Arrow(left: true), view.BackButton);
-        IconButton(shade, "NextButton", new Vector2(380, -800), new Vector2(160, 160), MediaViewerSprites.Arrow(left: false), view.NextButton);
-        var find = IconButton(shade, "FindButton", new Vector2(0, -800), new Vector2(200, 200), MediaViewerSprites.Magnifier(), view.SuspectMedia);
-        find.Color = Accent;
+        // Back points the way the reading comes from: left, or right in a right-to-left language, where the
+        // two buttons change sides and the close button stands on the left.
+        var rightToLeft = RightToLeftRow.Applies;
+        var backSide = rightToLeft ? 1 : -1;
+        IconButton(shade, "BackButton", new Vector2(backSide * 380, -800), new Vector2(160, 160), Arrow(towardsLeft: !rightToLeft), view.BackButton);
+        IconButton(shade, "NextButton", new Vector2(-backSide * 380, -800), new Vector2(160, 160), Arrow(towardsLeft: rightToLeft), view.NextButton);
+        if (rightToLeft) RightToLeftRow.Mirror(closeRect);
+        var findArt = InterfaceArt.Icon(FindIcon);
+        var find = IconButton(shade, "FindButton", new Vector2(0, -800), new Vector2(200, 200), findArt ?? MediaViewerSprites.Magnifier(), view.SuspectMedia);
+        if (findArt == null) find.Color = Accent;
         view.findButton = find.GameObject;
 
         BuildHelp(shade, view);
     }
+
+    private static Texture Arrow(bool towardsLeft) =>
+        InterfaceArt.Icon(towardsLeft ? BackIcon : NextIcon) ?? MediaViewerSprites.Arrow(left: towardsLeft);
 
     private static GameObject DocumentArea(GameObject parent, out Text text)
     {
@@ -137,7 +150,9 @@ public static class MediaViewerSetup
         // Dims the viewer and keeps its controls from the taps while the question is open.
         panel.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
         var card = Box(panel, "HelpCard", Vector2.Zero, new Vector2(900, 560));
-        card.AddComponent<Image>().Color = PanelColor;
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = PanelColor;
+        InterfaceArt.Panel(cardImage, InterfaceArt.PanelShape);
         view.helpText = Label(card, "HelpText", new Vector2(0, 110), new Vector2(820, 260), 56);
         view.helpLeftButtonText = TextButton(card, "HelpLeftButton", new Vector2(-210, -160), view.CloseHelpPanel, new Color(0.16f, 0.22f, 0.32f));
         view.helpRightButtonText = TextButton(card, "HelpRightButton", new Vector2(210, -160), view.ShowRewardedAd, Accent);
@@ -153,6 +168,7 @@ public static class MediaViewerSetup
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = PanelColor;
         frameImage.RaycastTarget = false;
+        InterfaceArt.Panel(frameImage, InterfaceArt.PanelShape);
         var picture = Box(frame, "HelpImage", Vector2.Zero, new Vector2(640, 640)).AddComponent<Image>();
         picture.Color = Accent;
         picture.PreserveAspect = true;
@@ -180,6 +196,7 @@ public static class MediaViewerSetup
         var size = new Vector2(360, 140);
         var image = Box(parent, name, position, size).AddComponent<Image>();
         image.Color = color;
+        InterfaceArt.Panel(image, InterfaceArt.ButtonShape);
         var button = image.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Clicked += click;

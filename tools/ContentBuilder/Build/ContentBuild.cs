@@ -16,6 +16,7 @@ public static class ContentBuild
         new LanguagesStep(),
         new ContentBuilder.Art.InterfaceArtStep(),
         new ContentBuilder.Art.LeaderboardArtStep(),
+        new ContentBuilder.Art.FilesArtStep(),
         new ContentBuilder.Art.NotificationIconsStep(),
         new ChaptersStep(),
         new PackagesStep(),

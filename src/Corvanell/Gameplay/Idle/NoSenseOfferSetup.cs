@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.Rendering;
@@ -79,5 +80,9 @@ public static class NoSenseOfferSetup
         var info = PanelParts.Button(panel, InfoButtonName, new Vector2(350, 490), new Vector2(90, 90), view.ClickInfoButton, out var infoText, 54);
         infoText.GameObject.SetActive(false);
         InterfaceArt.ShowIcon(info.GameObject.GetComponent<Image>()!, InterfaceArt.Info);
+        // In a right-to-left language the advert's mark leads its button from the right, the reward ends it on
+        // the left, and the info button stands in the other corner.
+        button.GameObject.AddComponent<RightToLeftRow>();
+        panel.AddComponent<RightToLeftRow>();
     }
 }

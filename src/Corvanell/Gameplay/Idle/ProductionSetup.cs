@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.Decryption;
 using Corvanell.UI;
 using Engine;
@@ -62,6 +63,13 @@ public static class ProductionSetup
 
         var senseTile = Tile(page, "ProduceSense", top, CardHeight);
         var sense = BuildSense(senseTile);
+        // In a right-to-left language each card has its picture on the right, its texts, bar and button on the
+        // left, and its button's icons on the other sides.
+        foreach (var tile in new[] { decryptTile, kernelTile, senseTile })
+        {
+            foreach (var button in tile.GetComponentsInChildren<Button>(includeInactive: true)) button.GameObject.AddComponent<RightToLeftRow>();
+            tile.AddComponent<RightToLeftRow>();
+        }
 
         if (page.World.FindObjectOfType<DateTimeSample>() is { } clock) kernel.DTS = clock;
         return (decrypt, kernel, sense);
@@ -74,11 +82,11 @@ public static class ProductionSetup
         view.headerText = Right(tile, "DecryptHeader", -50, 70, 44, Ink);
         view.firstValueText = Right(tile, "DecryptStatus", -112, 60, 32, Accent);
         view.secondValueText = Right(tile, "DecryptItem", -165, 50, 32, Ink);
-        view.remainingValueText = Right(tile, "DecryptRemaining", -225, 70, 56, Ink);
+        view.remainingValueText = Right(tile, "DecryptRemaining", -220, 64, 56, Ink);
         view.lastCompletedDecrypt = Right(tile, "LastCompleted", -215, 110, 30, Dim);
         view.lastCompletedDecrypt.Wrapping = true;
         view.lastCompletedDecrypt.GameObject.SetActive(false);
-        view.decryptBarView = Bar(tile, "DecryptBar", -285, CyberColor);
+        view.decryptBarView = Bar(tile, "DecryptBar", -268, CyberColor);
         var (button, label, _) = CollectButton(tile, DecryptFileView.FinishButtonName, CyberColor);
         button.Clicked += view.DecryptButton;
         label.FontSize = 32;
@@ -203,6 +211,8 @@ public static class ProductionSetup
         Stretch(fill.RectTransform!, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
         fillImage.FillMethod = FillMethod.Horizontal;
+        // A bar fills from the side its texts start from.
+        fillImage.FillOrigin = RightToLeftRow.Applies ? 1 : 0;
         fillImage.FillAmount = 0;
         var bar = back.AddComponent<BarView>();
         bar.barImage = fillImage;
@@ -216,8 +226,9 @@ public static class ProductionSetup
         var rect = o.RectTransform!;
         rect.AnchorMin = new Vector2(0, 0);
         rect.AnchorMax = new Vector2(1, 0);
-        rect.OffsetMin = new Vector2(PictureSize + 80, 36);
-        rect.OffsetMax = new Vector2(-40, 136);
+        // Its top stays clear of the bar above it.
+        rect.OffsetMin = new Vector2(PictureSize + 80, 30);
+        rect.OffsetMax = new Vector2(-40, 120);
         var image = o.AddComponent<Image>();
         image.Color = color.WithAlpha(0.9f);
         InterfaceArt.Panel(image, InterfaceArt.ButtonShape);
