@@ -63,18 +63,20 @@ public static class DailySetup
 
     private static void BuildCardPanel(GameObject o)
     {
-        var panel = Backdrop(o, new Vector2(960, 1180));
+        // The panel ends a margin below the cards' second row.
+        var panel = Backdrop(o, new Vector2(960, 1080));
+        panel.RectTransform!.AnchoredPosition = new Vector2(0, 50);
         var controller = o.AddComponent<DailyBonusController>();
-        controller.titleText = Title(panel, 500);
-        var star = PanelParts.Picture(panel, "TitleStar", new Vector2(0, 405), new Vector2(90, 90), Color.White);
+        controller.titleText = Title(panel, 450);
+        var star = PanelParts.Picture(panel, "TitleStar", new Vector2(0, 355), new Vector2(90, 90), Color.White);
         InterfaceArt.ShowIcon(star, InterfaceArt.Star);
-        var grid = PanelParts.Box(panel, "DailyGrid", new Vector2(0, -50), new Vector2(870, 800));
+        var grid = PanelParts.Box(panel, "DailyGrid", new Vector2(0, -100), new Vector2(870, 800));
         controller.gridTransform = grid.Transform;
         var layout = grid.AddComponent<CardGrid>();
         layout.columns = 3;
         layout.pitch = new Vector2(290, 400);
         layout.rightToLeft = RightToLeftRow.Applies;
-        CloseButton(panel, new Vector2(410, 520), controller.Close);
+        CloseButton(panel, new Vector2(410, 470), controller.Close);
         // The close button stands in the corner a right-to-left reader ends on.
         panel.AddComponent<RightToLeftRow>();
     }
@@ -133,9 +135,10 @@ public static class DailySetup
         controller.leftButtonText = leftText;
         var right = PanelParts.Button(panel, ClaimFiveButtonName, new Vector2(230, -355), new Vector2(400, 130), controller.ShowRewardedAd, out var rightText, 44, new Color(0.95f, 0.62f, 0.2f));
         InterfaceArt.Panel(right.GameObject.GetComponent<Image>()!, InterfaceArt.ButtonShape);
-        rightText.RectTransform.AnchoredPosition = new Vector2(30, 0);
-        rightText.RectTransform.SizeDelta = new Vector2(320, 120);
-        var ad = PanelParts.Picture(right.GameObject, "AdIcon", new Vector2(-150, 0), new Vector2(70, 70), Color.White);
+        // The label keeps a margin from the button's edge and from the advert's mark; a long one shrinks.
+        rightText.RectTransform.AnchoredPosition = new Vector2(28, 0);
+        rightText.RectTransform.SizeDelta = new Vector2(284, 110);
+        var ad = PanelParts.Picture(right.GameObject, "AdIcon", new Vector2(-155, 0), new Vector2(64, 64), Color.White);
         ad.Texture = RewardArt.Advert();
         controller.rightButtonText = rightText;
         foreach (var label in new[] { leftText, rightText }) label.Color = Color.White;
