@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvanell.App;
 using Corvanell.Backend;
 using Corvanell.Player;
+using Corvanell.Sound;
 using Corvanell.Tutorial;
 using Engine;
 using Engine.Storage;
@@ -191,8 +192,16 @@ public sealed class LeaderboardView : Component
         statusText.GameObject.SetActive(text.Length > 0);
     }
 
-    /// <summary>The game services' own screen.</summary>
-    public void openGameCenter() => CorvanellApp.Instance?.SocialBackend?.ShowUI();
+    /// <summary>
+    /// The game services' own screen. The desktop has none to open, so the button also answers as one that
+    /// cannot act, with the disabled sound and haptic.
+    /// </summary>
+    public void openGameCenter()
+    {
+        CorvanellApp.Instance?.SocialBackend?.ShowUI();
+        if (SoundController.Instance is { IsAlive: true } sound) sound.CreateFxSound(sound.FX_DISABLED_BUTTON);
+        AppServices.Haptics()?.HapticImpact(HapticType.LightImpact);
+    }
 
     /// <summary>Opens the privacy page; without a browser the address is shown for the player to copy.</summary>
     public void pressPrivacy() => _ = OpenPrivacy();
