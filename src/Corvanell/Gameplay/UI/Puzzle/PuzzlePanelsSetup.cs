@@ -186,16 +186,16 @@ public static class PuzzlePanelsSetup
         var backdrop = PanelParts.Fill(o, "AndroidBackground");
         backdrop.AddComponent<Image>().Color = PanelParts.PanelColor.WithAlpha(0.94f);
         backdrop.SetActive(false);
-        InterfaceArt.Panel(PanelParts.Picture(o, "Panel", new Vector2(0, 80), new Vector2(920, 1120), Color.White), InterfaceArt.PanelShape);
+        InterfaceArt.Panel(PanelParts.Picture(o, "Panel", new Vector2(0, -40), new Vector2(920, 880), Color.White), InterfaceArt.PanelShape);
         var view = o.AddComponent<LostResultView>();
         view.androidBackground = backdrop;
-        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 500), new Vector2(820, 160), 64);
-        PanelParts.Button(o, "TryButton", new Vector2(0, 0), new Vector2(560, 130), () => view.ResumeGameButton(0), out var tryText, 46,
+        view.headerText = PanelParts.Label(o, "HeaderText", new Vector2(0, 290), new Vector2(820, 160), 64);
+        PanelParts.Button(o, "TryButton", new Vector2(0, 80), new Vector2(560, 130), () => view.ResumeGameButton(0), out var tryText, 46,
             PanelParts.AccentColor.WithAlpha(0.85f));
         view.tryButtonValueText = Padded(tryText);
-        PanelParts.Button(o, "MenuButton", new Vector2(0, -180), new Vector2(560, 130), view.MainMenuButton, out var menuText, 46);
+        PanelParts.Button(o, "MenuButton", new Vector2(0, -100), new Vector2(560, 130), view.MainMenuButton, out var menuText, 46);
         view.menuButtonValueText = Padded(menuText);
-        var info = PanelParts.Picture(o, "InfoButton", new Vector2(0, -360), new Vector2(110, 110), PanelParts.AccentColor, raycast: true);
+        var info = PanelParts.Picture(o, "InfoButton", new Vector2(0, -300), new Vector2(110, 110), PanelParts.AccentColor, raycast: true);
         InterfaceArt.ShowIcon(info, InterfaceArt.Info);
         info.AddComponent<Button>().Clicked += view.ShowInfo;
     }
