@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.Sound;
 using Corvanell.UI;
 using Engine;
@@ -11,7 +12,7 @@ using Engine.UI;
 namespace Corvanell.Gameplay.Stages.CCTV;
 
 /// <summary>
-/// The info panel that slides in from the left edge of the CCTV screen: what the stage kind is about and the
+/// The info panel that slides in from the left edge of the CCTV screen (the right one in Arabic): what the stage kind is about and the
 /// stage's own description. Its tab (the info button) opens and closes it; the stage opens it at the start and
 /// lets it close itself after a while.
 /// </summary>
@@ -92,6 +93,8 @@ public sealed class CCTVInfoView : Component
         if (GameObject.RectTransform is not { } rect) return;
         // A new slide takes over from one still under way rather than both moving the panel.
         World.Tweens.Kill(rect);
+        // In Arabic the drawer lies on the right edge, anchored there, so it slides the other way.
+        if (RightToLeftRow.InUse) x = -x;
         rect.AnchoredPositionTo(new Vector2(x, rect.AnchoredPosition.Y), SlideSeconds);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.Audio;
@@ -224,6 +225,13 @@ public static class CCTVStageSetup
         info.buttonOpened = CctvSprites.Left();
         tab.AddComponent<Button>().Clicked += info.InfoButton;
         stage.cctvInfoView = info;
+        if (!RightToLeftRow.InUse) return;
+        // In Arabic the drawer comes in from the right edge, its tab on its inner side pointing the other way.
+        RightToLeftRow.Mirror(panel.RectTransform);
+        foreach (var child in panel.Transform.Children)
+            if (child is RectTransform part) RightToLeftRow.Mirror(part);
+        (info.buttonNormal, info.buttonOpened) = (info.buttonOpened, info.buttonNormal);
+        tab.Texture = info.buttonNormal;
     }
 
     private static void BuildTarget(GameObject o)

@@ -17,12 +17,17 @@ public static class CctvZoom
     /// <summary>How far from the suspect's box a tap still counts, as a share of the window's width (a fingertip).</summary>
     public const float TouchSlack = 0.05f;
 
-    /// <summary>The part of <paramref name="viewport"/> that the drawer strip on its left leaves in sight.</summary>
+    /// <summary>
+    /// The part of <paramref name="viewport"/> that the drawer strip leaves in sight: the drawer lies on the left
+    /// edge, or on the right one in a right-to-left language.
+    /// </summary>
     public static RectangleF Visible(RectangleF viewport, RectangleF? drawer)
     {
         if (drawer is not { } cover || cover.Right <= viewport.Left || cover.Left >= viewport.Right
             || cover.Bottom <= viewport.Top || cover.Top >= viewport.Bottom)
             return viewport;
+        if (cover.Left > viewport.Left && cover.Right >= viewport.Right)
+            return RectangleF.FromLTRB(viewport.Left, viewport.Top, MathF.Max(cover.Left, viewport.Left), viewport.Bottom);
         var left = MathF.Min(cover.Right, viewport.Right);
         return RectangleF.FromLTRB(left, viewport.Top, viewport.Right, viewport.Bottom);
     }

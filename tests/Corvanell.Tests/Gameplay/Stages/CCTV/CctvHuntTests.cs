@@ -208,6 +208,31 @@ public sealed class CctvHuntTests
     }
 
     [Fact]
+    public void In_arabic_the_drawer_lies_on_the_right_and_the_zoom_keeps_the_suspect_clear_of_it()
+    {
+        using var game = new CctvHarness();
+        Engine.Storage.Preferences.SetInt(Corvanell.App.Localization.LocalizationManager.CurrentLanguageIdKey, Corvanell.App.Localization.LocalizationManager.Arabic);
+        var stage = game.Present(CctvHarness.Record(targets: CctvHarness.StandingTarget(1, 1120, 540, 12f, 18.5f)));
+        game.At(14f);
+        game.Run(1.2);
+        game.TapVideo();
+        var window = (stage.videoPlayer!.GameObject.RectTransform!.Parent as Engine.UI.RectTransform)!.ScreenRect;
+        var drawer = stage.cctvInfoView!.GameObject.RectTransform!.ScreenRect;
+        Assert.True(drawer.Right >= window.Right - 0.5f && drawer.Left > window.Left, $"drawer at {drawer} in {window}");
+        // Half under the open drawer, tapped where he shows.
+        var box = stage.targetViewVisible!.GameObject.RectTransform!.ScreenRect;
+        Assert.True(box.Left < drawer.Left && box.Right > drawer.Left, $"suspect at {box}, drawer from {drawer.Left}");
+
+        game.Tap(new Vector2(drawer.Left - 2, CctvHarness.Centre(stage.targetViewVisible.GameObject).Y));
+        game.Run(1.6);
+
+        Assert.Equal(2f, stage.videoPlayer.Scale);
+        var shown = stage.targetViewVisible.GameObject.RectTransform!.ScreenRect;
+        Assert.True(shown.Left >= window.Left - 0.5f && shown.Right <= drawer.Left + 0.5f, $"suspect at {shown}, drawer from {drawer.Left}");
+        Assert.True(stage.targetViewVisible.button!.Interactable);
+    }
+
+    [Fact]
     public void A_tap_beside_a_suspect_hidden_under_the_drawer_does_not_count()
     {
         using var game = new CctvHarness();
