@@ -7,7 +7,11 @@ namespace Corvanell.Tutorial;
 public sealed partial class TutorialController
 {
     public const string InfoPanelName = CCTVStageSetup.InfoPanelName;
-    public const float CctvInfoY = 500f;
+    /// <summary>
+    /// The foot of the intro's text, under the middle: its plate lies over the stage's controls, which wait
+    /// for the intro anyway, and leaves the header and the footage it speaks of in sight.
+    /// </summary>
+    public const float CctvInfoY = -420f;
 
     /// <summary>The CCTV intro's step routine (steps -1 and 0).</summary>
     public void Cctv()
