@@ -176,9 +176,19 @@ public static class HudSetup
         var level = Label(Child(content, "LevelValue", new Vector2(0, 20), new Vector2(360, 260)), 180, TextAnchor.MiddleCenter, Ink);
         level.RaycastTarget = false;
 
-        var info = Label(Child(content, "Info1", new Vector2(0, -340), new Vector2(740, 220)), 40, TextAnchor.MiddleCenter, Ink);
+        var info = Label(Child(content, "Info1", new Vector2(0, -290), new Vector2(740, 140)), 40, TextAnchor.MiddleCenter, Ink);
         info.GameObject.AddComponent<FontView>();
         info.RaycastTarget = false;
+
+        // Shown once the popup may be closed: a press anywhere closes it, the button says so.
+        var close = Child(content, "ContinueButton", new Vector2(0, -415), new Vector2(400, 104));
+        InterfaceArt.Panel(Picture(close, null, Accent), InterfaceArt.ButtonShape);
+        var closeText = Label(Stretch(close, "Label", 16), 40, TextAnchor.MiddleCenter, Ink);
+        closeText.Content = "Continue";
+        closeText.RaycastTarget = false;
+        closeText.GameObject.AddComponent<FontView>();
+        closeText.GameObject.AddComponent<LocalizationUIText>().key = "CONTINUE";
+        close.SetActive(false);
         content.SetActive(false);
 
         var sound = o.AddComponent<AudioSource>();
@@ -191,6 +201,7 @@ public static class HudSetup
         view.progressImage = progress;
         view.levelValue = level;
         view.info1 = info;
+        view.closeButton = close;
         view.audioSource = sound;
     }
 

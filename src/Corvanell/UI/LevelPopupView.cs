@@ -40,6 +40,9 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     public int level;
     public Text headerText = null!;
     public Text info1 = null!;
+
+    /// <summary>Shown once the popup has played and a press closes it.</summary>
+    public GameObject? closeButton;
     public bool animationCompleted;
     public IPlayerView? playerView;
     public IPlayerUpdate? playerUpdate;
@@ -116,7 +119,11 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
 
     private void ShowLevel()
     {
-        levelValue.Transform.ScaleTo(LevelScale, LevelScaleSeconds).SetEase(Ease.OutElastic).OnComplete(() => animationCompleted = true);
+        levelValue.Transform.ScaleTo(LevelScale, LevelScaleSeconds).SetEase(Ease.OutElastic).OnComplete(() =>
+        {
+            animationCompleted = true;
+            closeButton?.SetActive(true);
+        });
         levelValue.Content = Number(level);
         World.Tweens.Fill(() => progressImage.FillAmount, f => progressImage.FillAmount = f, 0, EmptySeconds).SetTarget(progressImage);
     }
