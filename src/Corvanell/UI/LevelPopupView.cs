@@ -77,7 +77,8 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     /// </summary>
     public bool ItsTurn()
     {
-        if (World.FindObjectOfType<StageController>() != null || ScreenShotView.Instance is { Capturing: true }) return false;
+        if (World.FindObjectOfType<StageController>() != null) return false;
+        if (ScreenShotView.Instance is { IsAlive: true, Capturing: true } still && still.World == World) return false;
         foreach (var holder in World.FindObjectsOfType<HoldsToasts>())
         {
             if (holder.GameObject == GameObject) continue;
