@@ -11,7 +11,7 @@ public sealed partial class TutorialController
     /// The foot of the intro's text, under the middle: its plate lies over the stage's controls, which wait
     /// for the intro anyway, and leaves the header and the footage it speaks of in sight.
     /// </summary>
-    public const float CctvInfoY = -420f;
+    public const float CctvInfoY = -520f;
 
     /// <summary>The CCTV intro's step routine (steps -1 and 0).</summary>
     public void Cctv()
