@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.Gameplay.Stages.Fly.Drone;
 using Corvanell.UI;
 using Engine;
@@ -170,12 +171,16 @@ public static class FlyStageSetup
         _ = edge;
         var picture = PanelParts.Picture(card, "Icon", new Vector2(-320, 140), new Vector2(200, 200), FlySprites.Accent);
         picture.Texture = icon;
-        title = PanelParts.Label(card, "Title", new Vector2(110, 170), new Vector2(620, 110), 56, TextAnchor.MiddleLeft);
+        title = PanelParts.Label(card, "Title", new Vector2(110, 140), new Vector2(620, 110), 56, TextAnchor.MiddleLeft);
         description = PanelParts.Label(card, "Description", new Vector2(110, 20), new Vector2(620, 190), 34, TextAnchor.UpperLeft);
         description.Wrapping = true;
         description.Color = new Color(0.8f, 0.86f, 0.92f);
         button = PanelParts.Button(card, "StartButton", new Vector2(0, -180), new Vector2(520, 130), start, out buttonText, 48, FlySprites.Accent);
         buttonText.Color = new Color(0.02f, 0.06f, 0.1f);
+        // In Arabic the picture leads from the right, the texts beside it.
+        if (RightToLeftRow.InUse)
+            foreach (var child in card.Transform.Children)
+                if (child is RectTransform part) RightToLeftRow.Mirror(part);
         return card;
     }
 

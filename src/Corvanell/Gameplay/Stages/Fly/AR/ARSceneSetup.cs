@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvanell.App.Localization;
 using Corvanell.UI;
 using Engine;
 using Engine.AR;
@@ -78,6 +79,7 @@ public static class ARSceneSetup
         close.Texture = FlySprites.Close();
         FlyStageSetup.At(close.RectTransform, new Vector2(0, 1), new Vector2(90, -90));
         close.AddComponent<Button>().Clicked += stage.RemoveStageAR;
+        if (RightToLeftRow.InUse) RightToLeftRow.Mirror(close.RectTransform);
 
         var place = root.AddComponent<ARTapToPlace>();
         place._arSession = session;
