@@ -1,10 +1,11 @@
 #:project ../src/Corvanell/Corvanell.csproj
 #:package Newtonsoft.Json
 // Prepares a player's data folder for checking a screen in the window, through the game's own player code:
-//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [lang=ID]
+//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [claimed] [lang=ID]
 // It writes a returning player (name, avatar, intro and first tutorial seen) and then the asked changes:
 // "newday" dates the last daily card and streak claim a day back (the streak panel opens for a player past
-// the first case, so "unlock=cctv-2" with it). It is a checking tool, not part of the game.
+// the first case, so "unlock=cctv-2" with it); "claimed" dates it today, so no streak panel covers the map;
+// "chapters=chapter-2" opens a chapter, whose card the map shows once. It is a checking tool, not part of the game.
 using System.Globalization;
 using Corvanell.Player;
 using Engine.Storage;
@@ -12,7 +13,7 @@ using Newtonsoft.Json.Linq;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [lang=ID]");
+    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [claimed] [lang=ID]");
     return 1;
 }
 var folder = Path.GetFullPath(args[0]);
@@ -28,7 +29,8 @@ Preferences.SetString("FirstTutorial", "ON");
 Preferences.SetInt("MapTutorial", 2);
 
 var player = new PlayerController(null, passPhrase);
-if (string.IsNullOrEmpty(player.Name)) player.RequestNameChange("Ines");
+// A new profile carries a made-up name ("Player" and digits); a returning player has chosen one.
+if (string.IsNullOrEmpty(player.Name) || player.Name.StartsWith("Player", StringComparison.Ordinal)) player.RequestNameChange("Ines");
 if (string.IsNullOrEmpty(player.ProfilePicUrl)) player.RequestProfilePhotoIndex(3);
 var now = DateTime.Now;
 foreach (var arg in args.Skip(2))
@@ -50,6 +52,11 @@ foreach (var arg in args.Skip(2))
         case "docs": player.UnlockDocs(value.Split(',')); break;
         case "coins": player.RequestCoinsUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "cyber": player.RequestCyberSourceUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
+        case "claimed":
+            // Today's daily card already taken: no streak panel over the map.
+            player.RequestLastDailyBonusUpdate(now);
+            player.RequestLastDaysInARowUpdate(now);
+            break;
         case "newday":
             player.RequestLastDailyBonusUpdate(now.AddDays(-1));
             player.RequestLastDaysInARowUpdate(now.AddDays(-1));

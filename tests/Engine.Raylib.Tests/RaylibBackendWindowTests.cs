@@ -230,6 +230,25 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public void AFontThatNamesItsLineBoxIsSpacedByItAndKeepsTheBaselineItIsDrawnOn()
+    {
+        var measurer = window.Backend.TextMeasurer;
+        var file = new Font("File box", RaylibBackend.DefaultFontPath);
+        var tight = new Font("Tight box", RaylibBackend.DefaultFontPath) { LineBox = (0.5f, 0.25f) };
+        const float em = 40;
+        var (ascent, descent) = measurer.LineBox(tight, em);
+        // The box is in ems of the size drawn (the rasteriser's height snapped to whole pixels).
+        Assert.Equal(0.5f * em, ascent, 0);
+        Assert.Equal(ascent / 2, descent, 3);
+        Assert.Equal(ascent + descent, measurer.LineHeight(tight, em), 3);
+        // The glyphs are drawn as the file has them; only the spacing of lines changes.
+        Assert.Equal(measurer.Baseline(file, em), measurer.Baseline(tight, em), 3);
+        var (fileAscent, fileDescent) = measurer.LineBox(file, em);
+        Assert.Equal(measurer.Baseline(file, em), fileAscent, 3);
+        Assert.Equal(measurer.LineHeight(file, em), fileAscent + fileDescent, 3);
+    }
+
+    [Fact]
     public void CharactersBeyondTheStandardSetAreLoadedWhenATextNeedsThem()
     {
         var measurer = window.Backend.TextMeasurer;

@@ -65,6 +65,7 @@ public sealed class SaveFailedNotice : Component
         var root = world.CreateObject(ObjectName, rect: true);
         var notice = Build(root);
         notice.label.Content = MessageFor(reason);
+        notice.FitToText();
         return notice;
     }
 
@@ -78,6 +79,35 @@ public sealed class SaveFailedNotice : Component
     /// <summary>Lets the next run's first failure show again (tests).</summary>
     internal static void ResetStatics() => shownThisRun = false;
 
+    public const float PanelWidth = 940;
+    public const float TextWidth = 840;
+    public const float ButtonHeight = 140;
+
+    // Above the text, between it and the button, and below the button.
+    private const float TopMargin = 90;
+    private const float Gap = 70;
+    private const float BottomMargin = 60;
+
+    public RectTransform? panel;
+
+    /// <summary>Sizes the panel to its text and keeps the button under it, as a dialog of the game is.</summary>
+    public void FitToText()
+    {
+        if (panel == null || label.RectTransform is not { } text) return;
+        label.ShrinkToFit = false;
+        var height = Math.Min(label.PreferredHeight, MaxTextHeight);
+        label.ShrinkToFit = true;
+        var total = TopMargin + height + Gap + ButtonHeight + BottomMargin;
+        panel.SizeDelta = new Vector2(PanelWidth, total);
+        text.SizeDelta = new Vector2(TextWidth, height);
+        text.AnchoredPosition = new Vector2(0, total / 2 - TopMargin - height / 2);
+        if (closeButton.GameObject.RectTransform is { } button)
+            button.AnchoredPosition = new Vector2(0, -total / 2 + BottomMargin + ButtonHeight / 2);
+    }
+
+    /// <summary>The tallest the text grows; a longer one shrinks into it.</summary>
+    public const float MaxTextHeight = 1300;
+
     // The game's own panel over a shade that takes every tap missing the button.
     private static SaveFailedNotice Build(GameObject root)
     {
@@ -85,15 +115,15 @@ public sealed class SaveFailedNotice : Component
         var shade = PanelParts.Fill(root, "Shade");
         shade.AddComponent<Image>().Color = new Color(0, 0, 0, 0.75f);
 
-        var panel = PanelParts.Box(shade, "Panel", Vector2.Zero, new Vector2(940, 1000));
-        panel.AddComponent<Image>().Color = PanelParts.PanelColor;
-        PanelParts.Picture(panel, "Line", new Vector2(0, 496), new Vector2(940, 8), PanelParts.AccentColor);
+        var panel = PanelParts.Box(shade, "Panel", Vector2.Zero, new Vector2(PanelWidth, 1000));
+        InterfaceArt.Panel(panel.AddComponent<Image>(), InterfaceArt.PanelShape);
 
         var notice = root.AddComponent<SaveFailedNotice>();
-        notice.label = PanelParts.Label(panel, "Label", new Vector2(0, 120), new Vector2(860, 660), 44);
+        notice.panel = panel.RectTransform;
+        notice.label = PanelParts.Label(panel, "Label", new Vector2(0, 120), new Vector2(TextWidth, 660), 44);
         notice.label.Wrapping = true;
         notice.label.RichText = true;
-        notice.closeButton = PanelParts.Button(panel, "CloseButton", new Vector2(0, -370), new Vector2(420, 140), notice.Close,
+        notice.closeButton = PanelParts.Button(panel, "CloseButton", new Vector2(0, -370), new Vector2(420, ButtonHeight), notice.Close,
             out notice.closeLabel, 48, PanelParts.AccentColor);
         notice.closeLabel.Color = new Color(0.03f, 0.05f, 0.08f);
         // A caption stays centred on its button, in Arabic too.

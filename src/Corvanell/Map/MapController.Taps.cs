@@ -1,5 +1,6 @@
 using Corvanell.App;
 using Corvanell.Gameplay.UI.Puzzle;
+using Corvanell.UI;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Scene3D;
@@ -16,7 +17,7 @@ public sealed partial class MapController
     public const string LogoName = "CorvanellLogo";
 
     /// <summary>Where the card is placed under this object; it slides in from there.</summary>
-    public static readonly System.Numerics.Vector2 CardPosition = new(600, 0);
+    public static readonly System.Numerics.Vector2 CardPosition = new(600, -60);
 
     /// <summary>The fly pins that old devices solve at a tap instead of playing them.</summary>
     private static readonly string[] BypassedFlyStages = { "fly-2", "fly-3", "fly-flashback" };
@@ -45,7 +46,7 @@ public sealed partial class MapController
             var pin = picked.GetComponent<PuzzleInfoPrefab>();
             if (pin is { pinStatus: 0 })
             {
-                Play(s => s.FX_DISABLED_BUTTON);
+                RefuseLockedPin();
                 return;
             }
             var stageId = name.StartsWith(PinNamePrefix, StringComparison.Ordinal) ? name[PinNamePrefix.Length..] : name;
@@ -96,7 +97,7 @@ public sealed partial class MapController
         if (pin == null) return;
         if (pin.pinStatus <= 0)
         {
-            Play(s => s.FX_DISABLED_BUTTON);
+            RefuseLockedPin();
             return;
         }
         if (Transform.ChildCount > 0 && selectedPinId == pin.pinId) return;
@@ -121,7 +122,29 @@ public sealed partial class MapController
             view.stageData = pin.stageData;
             view.status = pin.pinStatus;
         }
-        if (card.RectTransform is { } rect) rect.AnchoredPosition = CardPosition;
+        if (card.RectTransform is { } rect) rect.AnchoredPosition = CardStart(rect);
+    }
+
+    /// <summary>The text that says why a locked pin does not open.</summary>
+    public const string LockedPinKey = "PIN_LOCKED";
+
+    /// <summary>A tap on a locked pin: the refusal sound, and, over the press, the bubble that says why.</summary>
+    private void RefuseLockedPin()
+    {
+        Play(s => s.FX_DISABLED_BUTTON);
+        if (InfoController.Instance is not { IsAlive: true } info || Transform is not RectTransform rect) return;
+        if (UiSpace.FromScreen(rect, MapTouches.Position(World, 0)) is { } at)
+            info.SetReasonBubble(at.X, at.Y + LockedBubbleLift, AppServices.GetText(LockedPinKey));
+    }
+
+    /// <summary>How far above the press the locked pin's bubble stands, in canvas units: clear of the pin's head.</summary>
+    public const float LockedBubbleLift = 70;
+
+    /// <summary>In Arabic the card comes in from the left, the other side from the chapter panel.</summary>
+    private static System.Numerics.Vector2 CardStart(RectTransform card)
+    {
+        if (!App.Localization.RightToLeftLayout.MirrorIfActive(card.GameObject)) return CardPosition;
+        return new System.Numerics.Vector2(-CardPosition.X, CardPosition.Y);
     }
 
     /// <summary>Destroys every child of this object: the open card.</summary>

@@ -261,6 +261,8 @@ public static class MapSetup
         view.chapterTitle = AddChapterPanelText(panel, "chapterTitle", 18, 40, 30, new Color(0.2f, 0.78f, 0.74f));
         view.chapterHeader = AddChapterPanelText(panel, "chapterHeader", 56, 56, 44, Color.White);
         view.chapterDesc = AddChapterPanelText(panel, "chapterDesc", 114, 120, 24, new Color(0.8f, 0.84f, 0.88f));
+        // In Arabic it stands at the right, where the lines begin; the stage card then comes from the left.
+        App.Localization.RightToLeftLayout.MirrorIfActive(panel);
         return view;
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Corvanell.UI;
@@ -12,8 +10,6 @@ namespace Corvanell.UI;
 public abstract class CounterPopupView : Component, IPointerDownHandler
 {
     public const float PressedScale = 0.7f;
-    public const float BounceSeconds = 0.2f;
-    public const float BubbleDrop = 35;
 
     public bool tutorial;
 
@@ -22,11 +18,7 @@ public abstract class CounterPopupView : Component, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (tutorial) return;
-        Transform.LocalScale = new Vector3(PressedScale);
-        Transform.ScaleTo(1f, BounceSeconds).SetEase(Ease.InOutBounce);
-        if (GameObject.RectTransform is not { } rect || InfoController.Instance is not { } info) return;
-        var at = UiSpace.WorldPosition(rect);
-        info.SetMidInfoPanel(at.X, at.Y - BubbleDrop, at.Z, AppServices.GetText(HintKey));
+        // The same bounce and bubble as the header's other elements: under its middle, kept on screen.
+        if (!tutorial) HudHint.Show(this, PressedScale, HintKey);
     }
 }

@@ -99,6 +99,8 @@ public static class DockSetup
         dock.backImages[FooterDockController.SettingsTab]!.Clicked += dock.ClickSettingsButton;
 
         AddBadges(dock);
+        // In Arabic the tabs run from the right, the profile first; each badge sits at its icon's other corner.
+        RightToLeftLayout.MirrorIfActive(dockObject);
 
         below?.Transform.SetAsLastSibling();
         if (screenShot != null) screenShot.menuDock = rect;
@@ -148,7 +150,8 @@ public static class DockSetup
         button.DisabledColor = FooterDockController.UnselectedColor;
 
         iconImage = Picture(PanelParts.Box(o, "Icon", new Vector2(0, 30), new Vector2(92, 92)), icon, Ink);
-        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 12, 56)), 30);
+        // A margin on each side, so a long name ("プロフィール", "Расшифровка") shrinks inside its cell rather than touch the next.
+        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 24, 56)), 30);
         return button;
     }
 

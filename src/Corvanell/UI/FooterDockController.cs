@@ -35,6 +35,13 @@ public sealed class FooterDockController : Component
 
     public const float NoMailFolderAlpha = 0.5f;
 
+    /// <summary>What an empty mail or files tab says when tapped.</summary>
+    public const string MailEmptyKey = "TAB_MAIL_EMPTY";
+    public const string FilesEmptyKey = "TAB_FILES_EMPTY";
+
+    /// <summary>Between a tab's top and the bubble over it, in canvas units.</summary>
+    public const float ReasonGap = 24;
+
     /// <summary>The chapters that open with a card; the first one has the first tutorial's card instead.</summary>
     public static readonly string[] CardChapters = ["chapter-5", "chapter-4", "chapter-3", "chapter-2"];
 
@@ -152,7 +159,7 @@ public sealed class FooterDockController : Component
         playerProfile = playerUpdate?.LoadLocalProfile();
         if (!HasFolders(playerProfile))
         {
-            Refuse();
+            Refuse(FilesTab, FilesEmptyKey);
             return;
         }
         ShowOnly(filesMenu);
@@ -167,7 +174,7 @@ public sealed class FooterDockController : Component
         playerProfile = playerUpdate?.LoadLocalProfile();
         if (!HasMails(playerProfile))
         {
-            Refuse();
+            Refuse(MailTab, MailEmptyKey);
             return;
         }
         ShowOnly(mailMenu);
@@ -247,6 +254,17 @@ public sealed class FooterDockController : Component
     {
         Play(s => s.FX_DISABLED_BUTTON);
         AppServices.Haptics()?.HapticImpact(HapticType.LightImpact);
+    }
+
+    /// <summary>The refusal of an empty tab, and over the tab the bubble that says why.</summary>
+    private void Refuse(int tab, string reasonKey)
+    {
+        Refuse();
+        if (tab >= backImages.Length || backImages[tab]?.GameObject.RectTransform is not { } rect) return;
+        if (InfoController.Instance is not { IsAlive: true } info) return;
+        var area = rect.CanvasRect;
+        // Canvas units run upwards: the top of the tab is its y plus its height.
+        info.SetReasonBubble(area.X + area.Width / 2, area.Y + area.Height + ReasonGap, AppServices.GetText(reasonKey));
     }
 
     private void Paint(int index, Color normal)

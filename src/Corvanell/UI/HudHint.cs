@@ -12,10 +12,12 @@ public static class HudHint
 
     public static void Show(Component view, float startScale, string key)
     {
+        // Under the middle of the element as it stands, before the press shrinks it; the bubble keeps on screen.
+        var rect = view.GameObject.RectTransform;
+        var area = rect?.CanvasRect;
         view.Transform.LocalScale = new Vector3(startScale);
         view.Transform.ScaleTo(1f, BounceSeconds).SetEase(Ease.InOutBounce);
-        if (view.GameObject.RectTransform is not { } rect || InfoController.Instance is not { IsAlive: true } info) return;
-        var at = UiSpace.WorldPosition(rect);
-        info.SetMidInfoPanel(at.X, at.Y - BubbleDrop, at.Z, AppServices.GetText(key));
+        if (area is not { } under || InfoController.Instance is not { IsAlive: true } info) return;
+        info.SetMidInfoPanel(under.X + under.Width / 2, under.Y - BubbleDrop, 0, AppServices.GetText(key));
     }
 }

@@ -13,7 +13,7 @@ namespace Corvanell.UI;
 /// <summary>
 /// Builds the player's header on a portrait canvas: avatar, name, level with its xp bar and rank on the left;
 /// coins, cyber and the sense gauge on the right, the four counters tagged "Coin", "Cyber", "Sense" and "Xp" so
-/// the award animations find them. Also places the level-up popup layer (a canvas of its own above the screens)
+/// the award animations find them; mirrored in a right-to-left language. Also places the level-up popup layer (a canvas of its own above the screens)
 /// and registers the popup and award-icon templates. Call it while the scene is being built, so the fields are
 /// in place before the views wake.
 /// </summary>
@@ -36,6 +36,10 @@ public static class HudSetup
     public const int PopupSortOrder = UiLayer.Popups;
 
     public const float HeaderHeight = 300;
+
+    /// <summary>The Mail and Files chips under the header: their top, down from the screen's top, and their height.</summary>
+    public const float ChipsTop = 330;
+    public const float ChipsHeight = 120;
     public const float BarSeconds = 0.3f;
 
     public static readonly Color PanelColor = new(0.055f, 0.075f, 0.11f);
@@ -78,16 +82,20 @@ public static class HudSetup
         name.GameObject.AddComponent<PlayerNameView>().nameText = name;
 
         var level = Label(Place(header, "LevelTextHeader", left: true, new Vector2(260, -125), new Vector2(150, 60)), 40, TextAnchor.MiddleLeft, Accent);
+        level.GameObject.AddComponent<FontView>();
         level.GameObject.AddComponent<PlayerLevelView>().levelText = level;
 
         var xp = Place(header, "XpBar", left: true, new Vector2(420, -130), new Vector2(280, 44));
         xp.Tag = XpTag;
         InterfaceArt.Panel(xp.AddComponent<Image>(), InterfaceArt.PillShape).Color = Track;
-        var xpBar = Bar(xp, Picture(Stretch(xp, "XpFill", 4), null, Accent), 28);
+        var xpFill = Picture(Stretch(xp, "XpFill", 4), null, Accent);
+        xpFill.FillMethod = FillMethod.Horizontal;
+        var xpBar = Bar(xp, xpFill, 28);
         xp.AddComponent<PlayerXpView>().barView = xpBar;
 
         var rank = Label(Place(header, "PlayerRank", left: true, new Vector2(260, -205), new Vector2(440, 60)), 40, TextAnchor.MiddleLeft, Ink);
         rank.RaycastTarget = false;
+        rank.GameObject.AddComponent<FontView>();
         rank.GameObject.AddComponent<PlayerRankView>().rankText = rank;
 
         var coins = Counter(header, "Coin", CoinTag, new Vector2(-30, -40), InterfaceArt.Coin, CoinColor);
@@ -110,6 +118,10 @@ public static class HudSetup
         fill.FillOrigin = 2;
         var senseBar = Bar(sense, fill, 44, stretchText: true);
         sense.AddComponent<PlayerSenseView>().barView = senseBar;
+
+        // In Arabic the header reads from the right: the avatar, name, level and rank on the right, the
+        // counters on the left with their icons on their right, the bars filling from the right.
+        RightToLeftLayout.MirrorIfActive(header);
 
         AddPopupLayer(canvasRoot.World);
         return header;

@@ -117,13 +117,61 @@ public sealed class InfoController : Component
         _ = bubble.SetInfoPanelText(text);
     }
 
-    private HeaderInfoView? CreateBubble(float x, float y, float z)
+    /// <summary>
+    /// Says why a tap was refused (a locked pin, an empty tab): the hint bubble just above a point in canvas
+    /// units (see <see cref="UiSpace"/>), pointing down at it, replacing the one shown.
+    /// </summary>
+    public void SetReasonBubble(float x, float y, string text)
+    {
+        if (CreateBubble(x, y, 0, above: true) is { } bubble) _ = bubble.SetInfoPanelText(text);
+    }
+
+    private HeaderInfoView? CreateBubble(float x, float y, float z, bool above = false)
     {
         foreach (var child in midTransform.Children.ToArray()) World.Destroy(child.GameObject);
         var bubble = World.Templates.Instantiate(midInfoPanelTemplate, midTransform, rect: true);
-        UiSpace.PlaceAt(bubble.RectTransform!, new Vector3(x, y, z));
-        return bubble.GetComponent<HeaderInfoView>();
+        var rect = bubble.RectTransform!;
+        var view = bubble.GetComponent<HeaderInfoView>();
+        if (above)
+        {
+            // Standing on the point: the bubble's pointer and line go to its lower edge.
+            rect.Pivot = new Vector2(0.5f, 0);
+            foreach (var part in new Graphic?[] { view?.infoImage, view?.lineImage })
+                if (part?.GameObject.RectTransform is { } partRect) ToLowerEdge(partRect);
+        }
+        UiSpace.PlaceAt(rect, new Vector3(x, y, z));
+        var shift = KeepInside(rect, midTransform.CanvasRect);
+        // The pointer stays over the element it explains.
+        if (view?.infoImage?.GameObject.RectTransform is { } pointer) pointer.AnchoredPosition -= new Vector2(shift, 0);
+        return view;
     }
+
+    private static void ToLowerEdge(RectTransform part)
+    {
+        part.AnchorMin = new Vector2(part.AnchorMin.X, 0);
+        part.AnchorMax = new Vector2(part.AnchorMax.X, 0);
+        part.Pivot = new Vector2(part.Pivot.X, 1 - part.Pivot.Y);
+        part.AnchoredPosition = new Vector2(part.AnchoredPosition.X, -part.AnchoredPosition.Y);
+    }
+
+    /// <summary>
+    /// Moves a bubble sideways as little as needed to lie whole inside <paramref name="bounds"/>, a margin from
+    /// its edges; returns the move in the bubble's own units.
+    /// </summary>
+    private static float KeepInside(RectTransform rect, System.Drawing.RectangleF bounds)
+    {
+        var area = rect.CanvasRect;
+        var scale = rect.Parent is RectTransform parent ? parent.CanvasScale.X : 1;
+        if (scale == 0 || bounds.Width <= 0) return 0;
+        var shift = 0f;
+        if (area.Right > bounds.Right - BubbleMargin) shift = bounds.Right - BubbleMargin - area.Right;
+        if (area.Left + shift < bounds.Left + BubbleMargin) shift = bounds.Left + BubbleMargin - area.Left;
+        rect.AnchoredPosition += new Vector2(shift / scale, 0);
+        return shift / scale;
+    }
+
+    /// <summary>How far a hint bubble keeps from the screen's sides, in canvas units.</summary>
+    public const float BubbleMargin = 16;
 
     private float OwnLocalY => Transform is RectTransform rect ? rect.AnchoredPosition.Y : Transform.LocalPosition.Y;
 

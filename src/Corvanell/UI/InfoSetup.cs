@@ -19,6 +19,12 @@ public static class InfoSetup
     public const string MidBubbleTemplate = "MidInfoPanel";
     public const int SortOrder = UiLayer.Toasts;
 
+    /// <summary>
+    /// Where the first toast's top stands, down from the screen's top: at the header's foot, over a page's title
+    /// band; the column moves it below the Mail and Files chips while they show (<see cref="ToastColumn.KeepClearOf"/>).
+    /// </summary>
+    public const float ToastTop = HudSetup.HeaderHeight;
+
     private static readonly Color PanelColor = new(0.07f, 0.1f, 0.16f);
     private static readonly Color AccentColor = new(0.2f, 0.75f, 0.95f);
 
@@ -35,7 +41,7 @@ public static class InfoSetup
         var gridRect = grid.RectTransform!;
         gridRect.AnchorMin = gridRect.AnchorMax = new Vector2(0.5f, 1);
         gridRect.SizeDelta = Vector2.Zero;
-        gridRect.AnchoredPosition = new Vector2(0, -300);
+        gridRect.AnchoredPosition = new Vector2(0, -ToastTop);
         grid.AddComponent<ToastColumn>();
 
         var mid = root.CreateChild("MidTransform", rect: true);
@@ -71,7 +77,8 @@ public static class InfoSetup
         var headerImage = Picture(header, AccentColor);
         InterfaceArt.Panel(headerImage, InterfaceArt.RoundShape);
         var icon = Child(header, "InfoIcon", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(24, 0));
-        InterfaceArt.ShowIcon(Picture(icon, AccentColor), InterfaceArt.Info);
+        // Dark on the light header, like its title; it fades in with the panel.
+        var iconImage = InterfaceArt.ShowIcon(Picture(icon, PanelColor), InterfaceArt.Info);
         var title = Label(header, "InfoText", new Vector2(60, 0), new Vector2(LeftInfoView.PanelWidth - 220, 110), 52, TextAnchor.MiddleLeft);
         title.Content = "Info";
         title.AddComponent<Corvanell.App.Localization.LocalizationUIText>().key = "INFO_TITLE";
@@ -102,7 +109,11 @@ public static class InfoSetup
         var handle = Picture(knob, AccentColor, raycast: true);
         bar.SetActive(false);
 
+        // In Arabic the header's icon and the scroll bar change sides; the title and text read from the right.
+        Corvanell.App.Localization.RightToLeftLayout.MirrorIfActive(frame);
+
         var view = o.AddComponent<LeftInfoView>();
+        view.infoIcon = iconImage;
         view.leftInfoPanelText = body;
         view.infoText = title;
         view.panelBackground = background;

@@ -36,6 +36,9 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
     public Image handle = null!;
     public Text? footerText;
 
+    /// <summary>The info icon on the header; it fades with the panel.</summary>
+    public Image? infoIcon;
+
     private Image? rootImage;
     private bool closing;
 
@@ -88,9 +91,8 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
         text.OffsetMax = new System.Numerics.Vector2(-TextInset, -TextTop);
     }
 
-    private Graphic[] Parts => footerText == null
-        ? new Graphic[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar }
-        : new Graphic[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar, footerText };
+    private Graphic[] Parts => new Graphic?[] { panelBackground, footerImage, headerImage, infoText, handle, scrollBar, footerText, infoIcon }
+        .OfType<Graphic>().ToArray();
 
     private bool NoSenseOfferOpen => World.Find(NoSenseOfferName) != null;
 }

@@ -15,6 +15,9 @@ public static class SettingsSetup
 {
     public const string ObjectName = "SettingsPanel";
 
+    /// <summary>The title's width: the panel's 900 less the close button and a gap on each side.</summary>
+    public const float HeaderWidth = 900 - 2 * 130;
+
     /// <summary>The drop-down's labels, at the index of each language's id: each language by its own name, as its reader looks for it.</summary>
     public static readonly string[] LanguageNames =
     [
@@ -28,13 +31,21 @@ public static class SettingsSetup
         panel.AddComponent<Image>().Color = PanelParts.PanelColor;
         var view = panel.AddComponent<SettingsPanelView>();
 
-        view.headerText = PanelParts.Label(panel, "HeaderText", new Vector2(0, 820), new Vector2(900, 120), 64);
-        PanelParts.Button(panel, "CloseButton", new Vector2(450, 820), new Vector2(110, 110), () =>
+        // The title keeps clear of the close button on either side, so it stays centred when mirrored.
+        view.headerText = PanelParts.Label(panel, "HeaderText", new Vector2(0, 820), new Vector2(HeaderWidth, 120), 64);
+        var closeButton = PanelParts.Button(panel, "CloseButton", new Vector2(450, 820), new Vector2(110, 110), () =>
         {
             view.ClickSound();
             panel.SetActive(false);
-        }, out var close, 56).GetComponent<Image>()!.Color = PanelParts.AccentColor.WithAlpha(0.6f);
-        close.Content = "X";
+        }, out var close, 56);
+        closeButton.GetComponent<Image>()!.Color = PanelParts.AccentColor.WithAlpha(0.6f);
+        // The drawn cross; the letter only where the packaged data lacks it.
+        if (InterfaceArt.Icon(InterfaceArt.Close) != null)
+        {
+            InterfaceArt.ShowIcon(PanelParts.Picture(closeButton.GameObject, "CloseIcon", Vector2.Zero, new Vector2(64, 64), Color.White), InterfaceArt.Close);
+            close.Content = "";
+        }
+        else close.Content = "X";
 
         view.subtitleText = PanelParts.Label(panel, "SubtitleText", new Vector2(-200, 620), new Vector2(500, 90), 44, TextAnchor.MiddleLeft);
         view.onButton = SubtitleButton(panel, "On", new Vector2(190, 620), view.ClickSound, out view.onButtonText);

@@ -16,6 +16,18 @@ public static class UiSpace
         return new Vector3(area.X + area.Width * pivot.X, area.Y + area.Height * pivot.Y, 0);
     }
 
+    /// <summary>
+    /// The world position of a window pixel (from the top left) on the canvas of <paramref name="onCanvas"/>:
+    /// where a press on the map lands on the interface.
+    /// </summary>
+    public static Vector3? FromScreen(RectTransform onCanvas, Vector2 screenPoint)
+    {
+        if (!onCanvas.ScreenPointToLocal(screenPoint, out var local)) return null;
+        var pivot = WorldPosition(onCanvas);
+        var scale = onCanvas.CanvasScale;
+        return new Vector3(pivot.X + local.X * scale.X, pivot.Y + local.Y * scale.Y, 0);
+    }
+
     /// <summary>Moves the element so that its pivot lands on <paramref name="position"/> (x, y; z is not used by interface layout).</summary>
     public static void PlaceAt(RectTransform rect, Vector3 position)
     {

@@ -25,6 +25,15 @@ public sealed class Font
     /// </summary>
     public IReadOnlyList<Font> Fallbacks { get; set; } = Array.Empty<Font>();
 
+    /// <summary>
+    /// The part of a line above and below the baseline, in ems, that lines of this font are spaced by; null
+    /// for the file's own (its ascender and descender). A font whose file claims room for stacked marks (Noto
+    /// Sans Arabic claims 2.1 em a line) names here the tighter box its interface cut would have, so its
+    /// lines sit as close as the other languages' and a box sized for them holds them. Glyphs that reach
+    /// past the box are still drawn whole.
+    /// </summary>
+    public (float Ascent, float Descent)? LineBox { get; set; }
+
     /// <summary>The backend's own object for this font; not for game code.</summary>
     internal object? BackendHandle { get; set; }
 

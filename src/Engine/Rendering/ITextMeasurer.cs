@@ -14,4 +14,14 @@ public interface ITextMeasurer
     /// in one line are set on a shared baseline.
     /// </summary>
     float Baseline(Font? font, float size) => size * 0.8f;
+
+    /// <summary>
+    /// How far a line of this font reaches above and below its baseline for spacing lines; the glyphs are
+    /// still drawn from <see cref="Baseline"/>. By default the whole drawn height.
+    /// </summary>
+    (float Ascent, float Descent) LineBox(Font? font, float size)
+    {
+        var baseline = Baseline(font, size);
+        return (baseline, LineHeight(font, size) - baseline);
+    }
 }

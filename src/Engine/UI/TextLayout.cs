@@ -220,10 +220,10 @@ internal sealed class TextLayout
             // An empty line is as high as the style it stands in (the line feed's, or the last character's).
             var at = Math.Min(start, keyOfChar.Count - 1);
             var (emptyFont, emptyStyle) = at < 0 ? (baseFont, styles[0]) : (fonts[keys[keyOfChar[at]].Font], styles[keys[keyOfChar[at]].Style]);
-            var empty = measurer.LineHeight(emptyFont, emptyStyle.Size);
+            var (emptyAscent, emptyDescent) = measurer.LineBox(emptyFont, emptyStyle.Size);
             var emptyBaseline = measurer.Baseline(emptyFont, emptyStyle.Size);
-            runs.Add(new TextRun("", emptyFont, emptyStyle.Size, emptyStyle.Color, false, 0, 0, empty, emptyBaseline));
-            lines.Add(new TextLine(firstRun, 1, 0, empty, emptyBaseline));
+            runs.Add(new TextRun("", emptyFont, emptyStyle.Size, emptyStyle.Color, false, 0, 0, emptyAscent + emptyDescent, emptyBaseline));
+            lines.Add(new TextLine(firstRun, 1, 0, emptyAscent + emptyDescent, emptyAscent));
             return;
         }
         if (order.Length < n)
@@ -266,8 +266,10 @@ internal sealed class TextLayout
             var baseline = measurer.Baseline(font, style.Size);
             runs.Add(new TextRun(content, font, style.Size, style.Color, fauxBold, x, width, runHeight, baseline));
             x += width;
-            ascent = MathF.Max(ascent, baseline);
-            descent = MathF.Max(descent, runHeight - baseline);
+            // Lines are spaced by each font's line box; a run is drawn from its own baseline on the line's.
+            var (above, below) = measurer.LineBox(font, style.Size);
+            ascent = MathF.Max(ascent, above);
+            descent = MathF.Max(descent, below);
         }
         lines.Add(new TextLine(firstRun, runs.Count - firstRun, x, ascent + descent, ascent));
     }

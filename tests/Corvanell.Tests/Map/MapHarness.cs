@@ -176,6 +176,8 @@ public sealed class MapHarness : IDisposable
         var controller = MapSetup.AddTo(ctx, root);
         controller.mapPrefab!.GetComponent<MapCheck>()!.BundlesSource = () => bundles ?? App.assetBundlesSystem;
         controller.ReleaseMemory = () => { };
+        // The toasts and hint bubbles, over the map, as the main scene has them.
+        Corvanell.UI.InfoSetup.AddTo(ctx.CreateObject(Corvanell.UI.InfoSetup.ObjectName));
     }
 
     private void Finish(Scene scene) => TestRoot.Finish(Host, scene);

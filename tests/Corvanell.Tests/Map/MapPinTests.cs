@@ -149,7 +149,7 @@ public sealed class MapPinTests
     }
 
     [Fact]
-    public void A_tap_opens_the_pins_card_once_a_tap_on_another_pin_takes_it_over_and_a_locked_pin_only_sounds()
+    public void A_tap_opens_the_pins_card_once_a_tap_on_another_pin_takes_it_over_and_a_locked_pin_refuses_saying_why()
     {
         using var h = new MapHarness(Json, FlatDevice, Progress);
         var taps = new List<string>();
@@ -182,6 +182,15 @@ public sealed class MapPinTests
         h.Tap("fly-2");
         Assert.Equal("cctv-1", h.Card!.stageData.StageId);
         Assert.Contains("FX_DISABLED_BUTTON", h.Effects);
+        // The refusal says why, in the hint bubble standing just above the press.
+        h.Step();
+        var bubble = h.World.FindObjectOfType<Corvanell.UI.HeaderInfoView>();
+        Assert.NotNull(bubble);
+        Assert.Equal(Corvanell.UI.AppServices.GetText(MapController.LockedPinKey), bubble!.headerInfoPanelText.Content);
+        var pressed = h.ScreenPointOf(h.Pin("fly-2")!);
+        var area = bubble.GameObject.RectTransform!.ScreenRect;
+        Assert.InRange(pressed.X, area.Left, area.Right);
+        Assert.True(area.Bottom < pressed.Y, "the bubble stands above the pin's head");
         Assert.Equal(["PuzzlePin-rec-1", "PuzzlePin-rec-1", "PuzzlePin-cctv-1", "PuzzlePin-fly-2"], taps);
 
         // While a tutorial holds the map, taps go nowhere.

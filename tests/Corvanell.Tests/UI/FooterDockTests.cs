@@ -13,17 +13,26 @@ public sealed class FooterDockTests
     private static readonly Color Marked = new(1, 0, 1, 1);
 
     [Fact]
-    public void A_fresh_player_is_refused_the_mail_and_files_tabs_with_the_disabled_feedback_and_nothing_else()
+    public void A_fresh_player_is_refused_the_mail_and_files_tabs_with_the_disabled_feedback_and_the_reason_over_the_tab()
     {
-        using var dock = new DockFixture();
+        using var dock = new DockFixture(build: canvas => InfoSetup.AddTo(canvas.Transform.Parent!.GameObject));
         var h = dock.Harness;
         h.Do(() => dock.Harness.Haptics.ClearRequests());
 
         h.Do(dock.Dock.ClickMailButton);
+        h.Step();
+        var bubble = h.World.FindObjectOfType<HeaderInfoView>()!;
+        Assert.Equal("[" + FooterDockController.MailEmptyKey + "]", bubble.headerInfoPanelText.Content);
+        var tab = dock.Tab(FooterDockController.MailTab).GameObject.RectTransform!.ScreenRect;
+        var area = bubble.GameObject.RectTransform!.ScreenRect;
+        Assert.InRange(tab.X + tab.Width / 2, area.Left, area.Right);
+        Assert.True(area.Bottom <= tab.Top, "the reason stands over its tab");
+
         h.Do(dock.Dock.ClickFilesButton);
         h.Step();
+        Assert.Equal("[" + FooterDockController.FilesEmptyKey + "]", h.World.FindObjectOfType<HeaderInfoView>()!.headerInfoPanelText.Content);
 
-        Assert.Equal(["FX_DISABLED_BUTTON", "FX_DISABLED_BUTTON"], h.PlayingEffects);
+        Assert.Equal(["FX_DISABLED_BUTTON", "FX_DISABLED_BUTTON"], h.PlayingEffects.Where(e => e != "FX_HEADER_POPUP"));
         Assert.Equal([HapticType.LightImpact, HapticType.LightImpact], h.Haptics.Requests);
         Assert.False(dock.Dock.mailMenu!.ActiveSelf);
         Assert.False(dock.Dock.filesMenu!.ActiveSelf);

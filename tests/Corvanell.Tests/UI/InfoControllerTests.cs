@@ -62,6 +62,42 @@ public sealed class InfoControllerTests
     }
 
     [Fact]
+    public void Toasts_come_in_under_the_chips_while_the_map_shows_them_and_at_the_headers_foot_over_a_page()
+    {
+        var mapShown = true;
+        InfoController? info = null;
+        Engine.UI.RectTransform chip = null!;
+        using var h = new UiHarness(root =>
+        {
+            var screens = root.CreateChild("Screens", rect: true);
+            screens.AddComponent<Engine.UI.Canvas>();
+            var row = screens.CreateChild("InfoMailRow", rect: true);
+            chip = row.RectTransform!;
+            chip.AnchorMin = chip.AnchorMax = chip.Pivot = new Vector2(0.5f, 1);
+            chip.SizeDelta = new Vector2(480, HudSetup.ChipsHeight);
+            chip.AnchoredPosition = new Vector2(-255, -HudSetup.ChipsTop);
+            info = InfoSetup.AddTo(root);
+            var column = info.rightGrid.GameObject.GetComponent<ToastColumn>()!;
+            column.KeepClearOf.Add(chip);
+            column.ControlsShown = () => mapShown;
+        });
+
+        h.Do(() => info!.ShowInfo("notif", "INFO_NEW_PUZZLE", 0));
+        h.Run(0.3);
+        var toast = Toasts(info!).Single().GameObject.RectTransform!.ScreenRect;
+        var chipArea = chip.ScreenRect;
+        Assert.True(toast.Top >= chipArea.Bottom, "the toast lies under the chip, not over its button");
+
+        // A page over the map covers the chips: the toast moves up to the header's foot, over the page's title.
+        mapShown = false;
+        h.Step(2);
+        toast = Toasts(info!).Single().GameObject.RectTransform!.ScreenRect;
+        var headerFoot = h.World.Find("InfoController")!.RectTransform!.ScreenRect.Height * HudSetup.HeaderHeight / 1920;
+        Assert.Equal(headerFoot, toast.Top, 1);
+        Assert.Empty(h.Failures);
+    }
+
+    [Fact]
     public void Notes_and_toasts_wait_while_a_result_panel_or_the_level_up_is_shown()
     {
         var (h, info) = Build();
@@ -269,9 +305,12 @@ public sealed class InfoControllerTests
         h.Click(coin!.GameObject);
         var bubble = Bubbles(info!).Single();
         Assert.Equal("[TUTORIAL_64]", bubble.headerInfoPanelText.Content);
+        // Under the coin's middle (x 240, its lower edge at 1710), moved right to keep a margin from the screen's edge.
         var at = UiSpace.WorldPosition(bubble.GameObject.RectTransform!);
-        Assert.Equal(240, at.X, 3);
-        Assert.Equal(1760 - CounterPopupView.BubbleDrop, at.Y, 3);
+        var halfWidth = bubble.GameObject.RectTransform!.SizeDelta.X / 2;
+        Assert.Equal(InfoController.BubbleMargin + halfWidth, at.X, 3);
+        Assert.True(240 < at.X);
+        Assert.Equal(1710 - HudHint.BubbleDrop, at.Y, 3);
 
         cyber!.tutorial = true;
         h.Click(cyber.GameObject);

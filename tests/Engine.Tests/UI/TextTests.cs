@@ -115,6 +115,32 @@ public class TextTests
         Assert.Equal(Text.MinimumShrink, hopeless.FitScale, 2);
     }
 
+    [Fact]
+    public void A_font_that_names_its_line_box_is_spaced_by_it_and_drawn_on_the_same_baseline()
+    {
+        using var host = UiFixture.Host();
+        var canvas = UiFixture.Canvas(host.World);
+        // A file that claims far more height than its letters take, as Noto Sans Arabic does.
+        var tight = new Font("Tight", "tight.ttf") { LineBox = (0.5f, 0.25f) };
+        var plain = NewText(canvas, "one\ntwo", new Vector2(200, 100));
+        plain.ShrinkToFit = false;
+        var boxed = NewText(canvas, "one\ntwo", new Vector2(200, 100));
+        boxed.ShrinkToFit = false;
+        boxed.Font = tight;
+        host.Step();
+
+        // Lines 0.75 em apart instead of 1.2 em; each drawn from its own baseline (0.8 em down), so its top
+        // stands 0.3 em above the line's.
+        Assert.Equal(2 * 15, boxed.PreferredHeight, 3);
+        Assert.Equal(2 * 24, plain.PreferredHeight, 3);
+        var drawn = UiFixture.Frame(host).Where(c => c.Kind == DrawKind.Text).ToArray();
+        var plainLines = drawn.Where(c => c.Font == null).ToArray();
+        var boxedLines = drawn.Where(c => c.Font == tight).ToArray();
+        Assert.Equal(2, boxedLines.Length);
+        Assert.Equal(15, boxedLines[1].Rect.Y - boxedLines[0].Rect.Y, 3);
+        Assert.Equal(plainLines[0].Rect.Y - 6, boxedLines[0].Rect.Y, 3);
+    }
+
     private static Text NewText(Canvas canvas, string content, Vector2 size)
     {
         var text = UiFixture.Element(canvas.Transform, "Text", Vector2.Zero, size).AddComponent<Text>();

@@ -17,13 +17,19 @@ public static class GameFonts
     private static readonly Lazy<(Font Latin, Font Arabic, Font Cjk)> Fonts = new(() =>
     {
         var latin = new Font("DejaVu Sans", PathOf("DejaVuSans.ttf"));
-        var arabic = new Font("Noto Sans Arabic", PathOf("NotoSansArabic-Regular.ttf"));
+        // The file claims 2.1 em a line, room for marks stacked on marks; lines of words with their vowel
+        // marks need the box of the font's interface cut: the tallest letter (alef with hamza, 0.94 em) and the
+        // deepest tails (yeh, 0.42 em) with a little room.
+        var arabic = new Font("Noto Sans Arabic", PathOf("NotoSansArabic-Regular.ttf")) { LineBox = ArabicLineBox };
         var cjk = new Font("Droid Sans Fallback", PathOf("DroidSansFallback.ttf"));
         latin.Fallbacks = new[] { cjk, arabic };
         arabic.Fallbacks = new[] { latin, cjk };
         cjk.Fallbacks = new[] { latin, arabic };
         return (latin, arabic, cjk);
     });
+
+    /// <summary>The Arabic font's line box in ems, above and below the baseline.</summary>
+    public static readonly (float Ascent, float Descent) ArabicLineBox = (1.0f, 0.5f);
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, FolderName);
 

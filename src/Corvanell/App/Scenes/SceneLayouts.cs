@@ -147,7 +147,15 @@ public static class SceneLayouts
         if (dock.leaderboardMenu != null) LeaderboardSetup.BuildPage(dock.leaderboardMenu);
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
-        InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
+        var info = InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
+        // The toasts keep clear of the chips while the live map shows them; a page over the map covers them.
+        if (info.rightGrid.GameObject.GetComponent<ToastColumn>() is { } toasts)
+        {
+            foreach (var chip in new[] { "InfoMailRow", "InfoFolderRow" })
+                if (root.Transform.Find(chip) is RectTransform rect) toasts.KeepClearOf.Add(rect);
+            var mapObject = map.GameObject;
+            toasts.ControlsShown = () => mapObject.ActiveInHierarchy;
+        }
         return scene;
     }
 
@@ -158,8 +166,8 @@ public static class SceneLayouts
         var rect = row.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
         rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(480, 120);
-        rect.AnchoredPosition = new Vector2(x, -330);
+        rect.SizeDelta = new Vector2(480, HudSetup.ChipsHeight);
+        rect.AnchoredPosition = new Vector2(x, -HudSetup.ChipsTop);
         InterfaceArt.Panel(row.AddComponent<Image>(), InterfaceArt.RoundShape).Color = Panel;
 
         var caption = CreateText(row.Transform, "Caption", 46, TextAnchor.MiddleLeft);
@@ -189,6 +197,8 @@ public static class SceneLayouts
             mark.RaycastTarget = false;
         }
         InterfaceArt.ShowIcon(image, InterfaceArt.Info);
+        // In Arabic the chips change places and each reads from the right, its info button on the left.
+        RightToLeftLayout.MirrorIfActive(row);
         return image;
     }
 

@@ -85,8 +85,9 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
 
     protected override void Start()
     {
+        // A card hung on the left edge (mirrored, in Arabic) slides in from the left.
         if (Transform is RectTransform rect)
-            rect.AnchoredPositionTo(new Vector2(SlideX, rect.AnchoredPosition.Y), SlideSeconds);
+            rect.AnchoredPositionTo(new Vector2(rect.AnchorMin.X < 0.5f ? -SlideX : SlideX, rect.AnchoredPosition.Y), SlideSeconds);
 
         var kind = stageData.StageType;
         var awards = stageData.Awards;
