@@ -14,12 +14,18 @@ internal sealed class FrameLoad
             if (Commands[i] is { Kind: DrawKind.Text, Text: null }) Commands[i].Text = list.TextOf(Commands[i]).ToString();
         Passes = list.Frame3D.Passes.ToArray();
         Instances = list.Frame3D.Instances.ToArray();
+        Lights = list.Frame3D.Lights.ToArray();
+        Ambient = list.Frame3D.Ambient;
+        Fog = list.Frame3D.Fog;
         ClearColor = list.ClearColor;
     }
 
     public DrawCommand[] Commands { get; }
     public CameraPass3D[] Passes { get; }
     public MeshInstance3D[] Instances { get; }
+    public LightInstance3D[] Lights { get; }
+    public Color Ambient { get; }
+    public FogSettings? Fog { get; }
     public Color ClearColor { get; }
 
     /// <summary>Textures whose pixels change while the screen plays (a video), which a naive program uploads each frame.</summary>

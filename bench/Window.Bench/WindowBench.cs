@@ -16,7 +16,9 @@ namespace Window.Bench;
 /// Frame times of the game's screens in the window beside their naive bare twins, in one run, the two taking turns
 /// block by block so that a machine shared with others loads both alike. A player who has solved the first case is
 /// made first by playing the road headless, so the game starts on its map.
-/// <code>dotnet run -c Release --project bench/Window.Bench -- [--packaged-data DIR] [--rounds N] [--frames N]</code>
+/// <code>dotnet run -c Release --project bench/Window.Bench -- [--packaged-data DIR] [--rounds N] [--frames N] [--pictures DIR]</code>
+/// <c>--pictures DIR</c> writes what the game and its twin show of each screen, to check that the twin draws the
+/// same picture.
 /// </summary>
 internal static class WindowBench
 {
@@ -35,6 +37,7 @@ internal static class WindowBench
 
     private static int rounds = 6;
     private static int blockFrames = 60;
+    private static string? pictures;
 
     public static int Main(string[] args)
     {
@@ -48,6 +51,7 @@ internal static class WindowBench
                 case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--frames": blockFrames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--allocations": allocations = args[i + 1]; break;
+                case "--pictures": pictures = Directory.CreateDirectory(args[i + 1]).FullName; break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 1;
@@ -165,9 +169,19 @@ internal static class WindowBench
         // What the screen draws, and which of its pictures change from frame to frame (a playing video).
         var versions = host.World.DrawList.Commands.ToArray().Where(c => c.Texture is { IsRenderTarget: false })
             .Select(c => c.Texture!).Distinct().ToDictionary(t => t, t => t.Version);
-        Settle(host, 10);
+        var window = (RaylibBackend)host.Backend;
+        Settle(host, 9);
+        window.KeepFrames = pictures != null;
+        Settle(host, 1);
+        window.KeepFrames = false;
         var load = new FrameLoad(host.World.DrawList);
         load.Changing.AddRange(versions.Where(v => v.Key.Version != v.Value).Select(v => v.Key));
+        if (pictures != null)
+        {
+            var name = screen.Replace(' ', '-');
+            window.SaveScreenshot(Path.Combine(pictures, name + "-game.png"));
+            twin.Draw(load, Path.Combine(pictures, name + "-bare.png"));
+        }
 
         var game = new List<double>();
         var bare = new List<double>();

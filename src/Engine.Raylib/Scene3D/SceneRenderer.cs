@@ -118,6 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The uploaded parts of a mesh (uploaded now when it was not), for tools that draw the same geometry.</summary>
     internal IReadOnlyList<GpuPart> MeshParts(Engine.Scene3D.Mesh mesh) => meshes.Get(mesh);
 
+    /// <summary>The uploaded texture of a material's surface, for tools that draw the same geometry; false when it has none.</summary>
+    internal bool TryGetSurface(Engine.Rendering.Texture texture, out Texture2D gpu) => surfaces.TryGet(texture, out gpu);
+
     /// <summary>Notes which meshes move; once a frame, before its passes are drawn.</summary>
     public void BeginFrame(RenderList3D list)
     {
