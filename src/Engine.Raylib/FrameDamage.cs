@@ -26,6 +26,7 @@ internal sealed class FrameDamage
     private int previousCount = -1;
     private readonly List<RectangleF> places = new();
     private bool whole;
+    private bool sceneChanged;
     private int width;
     private int height;
 
@@ -34,6 +35,12 @@ internal sealed class FrameDamage
 
     /// <summary>True when only <see cref="Places"/> are to be drawn this frame.</summary>
     public bool Partial { get; private set; }
+
+    /// <summary>
+    /// Rows from the top of the frame that keep last frame's pixels whatever the cameras draw: an opaque band of the
+    /// interface across the whole width (a header) that did not change and that nothing changed over; 0 for none.
+    /// </summary>
+    public int KeptTop { get; private set; }
 
     /// <summary>
     /// Starts a frame of <paramref name="frameWidth"/> x <paramref name="frameHeight"/>: compares its commands with
@@ -45,17 +52,46 @@ internal sealed class FrameDamage
     {
         places.Clear();
         Partial = false;
+        sceneChanged = false;
+        KeptTop = 0;
         (width, height) = (frameWidth, frameHeight);
         whole = !comparable || commands.Length != previousCount;
         if (!whole)
+        {
+            var (cover, band) = TopCover(commands);
             for (var i = 0; i < commands.Length && !whole; i++)
             {
                 if (Same(previous[i], previousVersions[i], commands[i])) continue;
                 if (commands[i].Kind == DrawKind.Clip || previous[i].Kind == DrawKind.Clip) whole = true;
+                // What changes under the band is hidden by it; what changes over it breaks it.
+                if (cover >= 0 && i >= cover && (Reaches(previousBounds[i], band) || Reaches(commandBounds[i], band))) cover = -1;
                 Add(previousBounds[i]);
                 Add(commandBounds[i]);
             }
+            if (cover >= 0) KeptTop = band;
+        }
         Keep(commands, commandBounds);
+    }
+
+    private static bool Reaches(RectangleF bounds, int rows) => bounds.Width > 0 && bounds.Height > 0 && bounds.Top < rows;
+
+    /// <summary>
+    /// The last opaque rectangle across the whole width from the top, outside any cut, and the rows it fills
+    /// wholly; (-1, 0) for none.
+    /// </summary>
+    private (int Index, int Rows) TopCover(ReadOnlySpan<DrawCommand> commands)
+    {
+        var (index, rows) = (-1, 0);
+        var cut = false;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Clip) cut = c.Rect.Width > 0 && c.Rect.Height > 0;
+            if (cut || c.Kind != DrawKind.Rect || c.Rotation != 0 || c.Color.A < 1) continue;
+            if (c.Rect.Left > 0 || c.Rect.Right < width || c.Rect.Top > 0 || c.Rect.Bottom < 1) continue;
+            (index, rows) = (i, (int)MathF.Floor(Math.Min(height, c.Rect.Bottom)));
+        }
+        return (index, rows);
     }
 
     /// <summary>A place that changes this frame, in frame pixels from the top left.</summary>
@@ -71,18 +107,38 @@ internal sealed class FrameDamage
     /// <summary>Everything changes this frame.</summary>
     public void All() => whole = true;
 
+    /// <summary>
+    /// The window's camera draws its whole picture anew this frame, in any part it is asked for: everything changes
+    /// but the band kept at the top.
+    /// </summary>
+    public void SceneChanged() => sceneChanged = true;
+
     /// <summary>Decides, once every place is in, whether the frame is drawn in parts.</summary>
     public void Settle()
     {
-        if (whole)
+        if (whole || (sceneChanged && KeptTop == 0))
         {
             places.Clear();
             return;
         }
+        if (sceneChanged)
+        {
+            places.Clear();
+            places.Add(new RectangleF(0, KeptTop, width, height - KeptTop));
+            Partial = KeptTop < height;
+            return;
+        }
+        if (KeptTop > 0)
+            for (var i = places.Count - 1; i >= 0; i--)
+            {
+                if (places[i].Bottom <= KeptTop) places.RemoveAt(i);
+                else if (places[i].Top < KeptTop) places[i] = RectangleF.FromLTRB(places[i].Left, KeptTop, places[i].Right, places[i].Bottom);
+            }
         Join();
         var area = 0f;
         foreach (var place in places) area += place.Width * place.Height;
-        Partial = area <= WholeShare * width * height;
+        // One place costs no more than the whole frame, however large.
+        Partial = places.Count == 1 || area <= WholeShare * width * height;
         if (!Partial) places.Clear();
     }
 

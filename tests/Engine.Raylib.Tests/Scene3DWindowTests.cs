@@ -263,7 +263,7 @@ public class Scene3DWindowTests
         {
             window.Backend.DrawChangedPartsOnly = partsOnly;
             var world = NewWorld();
-            StripesUnderBlur(world);
+            var (camera, _) = StripesUnderBlur(world);
             var box = world.CreateObject("Box");
             box.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(Vector3.One);
             box.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
@@ -271,10 +271,12 @@ public class Scene3DWindowTests
             world.AddDrawSource(overlay);
             var frames = new List<PngReader>();
             var partial = 0;
-            for (var i = 0; i < 12; i++)
+            for (var i = 0; i < 20; i++)
             {
-                // Back and forth in the top left quarter, under a panel that stays.
+                // Back and forth in the top left quarter, under a panel that stays; then the camera moves a while
+                // (everything but the header changes) and stands again.
                 box.Transform.Position = new Vector3(-3.5f + i % 4 * 0.6f, 0.5f, 2.5f);
+                if (i is >= 12 and < 16) camera.Transform.Position += new Vector3(0.15f, 0, 0.05f);
                 overlay.Frame = i;
                 world.Step();
                 frames.Add(window.RenderAndCapture(world.DrawList));
@@ -287,7 +289,7 @@ public class Scene3DWindowTests
         {
             var (parts, partial) = Play(partsOnly: true);
             var (whole, none) = Play(partsOnly: false);
-            Assert.True(partial >= 8, $"{partial} of 12 frames were drawn in parts");
+            Assert.True(partial >= 14, $"{partial} of 20 frames were drawn in parts");
             Assert.Equal(0, none);
             for (var i = 0; i < parts.Count; i++)
             {
@@ -303,7 +305,10 @@ public class Scene3DWindowTests
         }
     }
 
-    /// <summary>A panel that stays, a label whose text changes every third frame, and a dot that fades in and out.</summary>
+    /// <summary>
+    /// An opaque header with a line that stays, a panel that stays, a label whose text changes every third frame
+    /// until the camera moves, and a dot that fades in and out.
+    /// </summary>
     private sealed class Overlay : Engine.Rendering.IDrawSource
     {
         public int Frame { get; set; }
@@ -312,8 +317,10 @@ public class Scene3DWindowTests
 
         public void Draw(Engine.Rendering.DrawList list, int screenWidth, int screenHeight)
         {
+            list.AddRect(new RectangleF(0, 0, screenWidth, 24.5f), new EngineColor(0.1f, 0.2f, 0.3f));
+            list.AddText("header", null, 14, new PointF(6, 4), EngineColor.White);
             list.AddRect(new RectangleF(10, 30, 70, 25), EngineColor.White.WithAlpha(0.5f));
-            list.AddText($"step {Frame / 3}", null, 16, new PointF(110, 12), EngineColor.White);
+            list.AddText($"step {Math.Min(Frame, 12) / 3}", null, 16, new PointF(110, 30), EngineColor.White);
             list.AddRect(new RectangleF(150, 160, 20, 20), EngineColor.Green.WithAlpha(0.2f + Frame % 4 * 0.2f), rotation: 30);
         }
     }

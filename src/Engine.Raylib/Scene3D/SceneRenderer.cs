@@ -143,7 +143,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Tells <paramref name="damage"/> what the window's cameras change in <paramref name="frame"/> this frame: only
     /// where the moving meshes were and are, when the one camera draws them over its still picture, which stays in
-    /// the frame; the whole frame otherwise. Call after <see cref="BeginFrame"/>.
+    /// the frame; all of that camera's picture (which it can draw in parts) when it draws it anew; the whole frame
+    /// otherwise. Call after <see cref="BeginFrame"/>.
     /// </summary>
     public void NoteWindowChanges(RenderList3D list, RenderTexture2D frame, FrameDamage damage)
     {
@@ -156,8 +157,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // The frame holds last frame's picture of this still picture, and its depth where meshes move.
         var drawnLastFrame = layer != null && stillInFrame == (layer, frame.Id, drawFrame - 1);
-        if (!drawnLastFrame || layer is not { Built: true } || !layer.Shown.Equals(KeyOf(list, pass, pass.TiltShift!.Value))) damage.All();
-        else if (movement.MovingCount > 0 && !(depthHolder == layer && depthTarget == frame.Id && depthFrame == drawFrame - 1)) damage.All();
+        if (!drawnLastFrame || layer is not { Built: true } || !layer.Shown.Equals(KeyOf(list, pass, pass.TiltShift!.Value))) damage.SceneChanged();
+        else if (movement.MovingCount > 0 && !(depthHolder == layer && depthTarget == frame.Id && depthFrame == drawFrame - 1)) damage.SceneChanged();
         NoteMoving(list, pass, frame.Texture.Width, frame.Texture.Height);
         foreach (var place in movedBefore) damage.Add(place);
         foreach (var place in movedNow) damage.Add(place);
@@ -292,13 +293,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (depthHolder == layer) depthHolder = null;
             // The scene is drawn (whole, or its standing part), blurred at half size (a quarter of the pixels to
             // blur), and the two are mixed row by row into the destination (or the still picture).
+            // Drawn in parts, the picture is needed only where the parts and the blur over them reach; the still
+            // picture is always made whole.
+            var rows = standing || topDown || parts == null ? RectangleF.Empty : Reach(parts.Places, BlurReach(pass, settings));
             Raylib_cs.Raylib.BeginTextureMode(picture);
+            if (!rows.IsEmpty) Raylib_cs.Raylib.BeginScissorMode((int)rows.X, (int)rows.Y, (int)rows.Width, (int)rows.Height);
             Clear(pass);
             DrawScene(list, pass, flipRows: false, standing ? Subset.Standing : Subset.All);
+            if (!rows.IsEmpty) Raylib_cs.Raylib.EndScissorMode();
             Raylib_cs.Raylib.EndTextureMode();
             if (!standing)
             {
-                BlurInto(pass, settings, picture, destination, flipSource: !topDown);
+                BlurInto(pass, settings, picture, destination, flipSource: !topDown, topDown ? null : parts);
                 return;
             }
             BlurInto(pass, settings, picture, layer.Mixed, flipSource: true);
@@ -440,21 +446,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>Blurs <paramref name="picture"/> at half size and mixes the two, row by row, into <paramref name="destination"/>.</summary>
-    private void BlurInto(in CameraPass3D pass, TiltShiftSettings settings, RenderTexture2D picture, RenderTexture2D destination, bool flipSource)
+    /// <summary>
+    /// Blurs <paramref name="picture"/> at half size and mixes the two, row by row, into <paramref name="destination"/>;
+    /// only into the places of <paramref name="only"/> when given (the picture then needs to be right only as far as
+    /// <see cref="BlurReach"/> around them).
+    /// </summary>
+    private void BlurInto(in CameraPass3D pass, TiltShiftSettings settings, RenderTexture2D picture, RenderTexture2D destination, bool flipSource,
+        FrameDamage? only = null)
     {
         var blurred = Scratch(Math.Max(1, pass.Width / 2), Math.Max(1, pass.Height / 2), half: true);
         var band = new Vector4(settings.FocusPosition, settings.FocusHeight / 2, settings.Falloff, settings.BlurRadius * pass.Height);
         var texel = new Vector2(1f / pass.Width, 1f / pass.Height);
         Raylib_cs.Raylib.BeginTextureMode(blurred);
+        // A mixed pixel reads the blurred picture at half its row, and a pixel or so around.
+        var halfRows = only == null ? RectangleF.Empty : Reach(only.Places, 2);
+        if (!halfRows.IsEmpty)
+            Raylib_cs.Raylib.BeginScissorMode(0, (int)halfRows.Y / 2, blurred.Texture.Width, (int)MathF.Ceiling(halfRows.Height / 2) + 1);
         Raylib_cs.Raylib.SetShaderValue(blur, bandLoc, band, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.SetShaderValue(blur, texelLoc, texel, ShaderUniformDataType.Vec2);
         Raylib_cs.Raylib.BeginShaderMode(blur);
         Blit(picture.Texture, blurred.Texture.Width, blurred.Texture.Height, flipSource: true);
         Raylib_cs.Raylib.EndShaderMode();
+        if (!halfRows.IsEmpty) Raylib_cs.Raylib.EndScissorMode();
         Raylib_cs.Raylib.EndTextureMode();
 
         Raylib_cs.Raylib.BeginTextureMode(destination);
+        if (only == null) Mix(pass, band, picture, blurred, flipSource);
+        else
+            foreach (var place in only.Places)
+            {
+                Raylib_cs.Raylib.BeginScissorMode((int)place.X, (int)place.Y, (int)place.Width, (int)place.Height);
+                Mix(pass, band, picture, blurred, flipSource);
+                Raylib_cs.Raylib.EndScissorMode();
+            }
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void Mix(in CameraPass3D pass, Vector4 band, RenderTexture2D picture, RenderTexture2D blurred, bool flipSource)
+    {
         Raylib_cs.Raylib.SetShaderValue(composite, compositeBandLoc, band, ShaderUniformDataType.Vec4);
         Raylib_cs.Raylib.BeginShaderMode(composite);
         BeginReplacing();
@@ -463,7 +492,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawWhole(picture.Texture, pass.Width, pass.Height, flipSource);
         Raylib_cs.Raylib.EndBlendMode();
         Raylib_cs.Raylib.EndShaderMode();
-        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>How far the blur reads around a pixel, in pixels of the full picture, with a margin for the filtering.</summary>
+    private static int BlurReach(in CameraPass3D pass, TiltShiftSettings settings) =>
+        (int)MathF.Ceiling(Math.Abs(settings.BlurRadius) * pass.Height) + 8;
+
+    /// <summary>The rows of all the places, with <paramref name="margin"/> more above and below, across the whole width.</summary>
+    private static RectangleF Reach(ReadOnlySpan<RectangleF> places, int margin)
+    {
+        if (places.IsEmpty) return RectangleF.Empty;
+        float top = float.MaxValue, bottom = float.MinValue, right = 0;
+        foreach (var place in places) (top, bottom, right) = (MathF.Min(top, place.Top), MathF.Max(bottom, place.Bottom), MathF.Max(right, place.Right));
+        return RectangleF.FromLTRB(0, MathF.Max(0, top - margin), right + margin, bottom + margin);
     }
 
     /// <summary>Copies a picture over the whole current target, replacing what is there.</summary>
