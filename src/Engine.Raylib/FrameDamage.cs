@@ -23,7 +23,9 @@ internal sealed class FrameDamage
     private DrawCommand[] previous = new DrawCommand[256];
     private int[] previousVersions = new int[256];
     private RectangleF[] previousBounds = new RectangleF[256];
+    private bool[] previousKeptLine = new bool[256];
     private int previousCount = -1;
+    private char[] previousCharacters = new char[256];
     private readonly List<RectangleF> places = new();
     private bool whole;
     private bool sceneChanged;
@@ -48,8 +50,10 @@ internal sealed class FrameDamage
     /// and keeps them for the next one. <paramref name="commandBounds"/> holds where each command draws (the whole
     /// frame where that is not known).
     /// </summary>
-    public void Begin(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<RectangleF> commandBounds, int frameWidth, int frameHeight, bool comparable)
+    public void Begin(DrawList list, ReadOnlySpan<RectangleF> commandBounds, ReadOnlySpan<TextCache.Line?> lines, int frameWidth, int frameHeight,
+        bool comparable)
     {
+        var commands = list.Commands;
         places.Clear();
         Partial = false;
         sceneChanged = false;
@@ -61,7 +65,8 @@ internal sealed class FrameDamage
             var (cover, band) = TopCover(commands);
             for (var i = 0; i < commands.Length && !whole; i++)
             {
-                if (Same(previous[i], previousVersions[i], commands[i])) continue;
+                // A line drawn from the kept lines shows slightly other pixels than one drawn glyph by glyph.
+                if (Same(previous[i], previousVersions[i], commands[i], list) && previousKeptLine[i] == (lines[i] != null)) continue;
                 if (commands[i].Kind == DrawKind.Clip || previous[i].Kind == DrawKind.Clip) whole = true;
                 // What changes under the band is hidden by it; what changes over it breaks it.
                 if (cover >= 0 && i >= cover && (Reaches(previousBounds[i], band) || Reaches(commandBounds[i], band))) cover = -1;
@@ -70,7 +75,7 @@ internal sealed class FrameDamage
             }
             if (cover >= 0) KeptTop = band;
         }
-        Keep(commands, commandBounds);
+        Keep(list, commandBounds, lines);
     }
 
     private static bool Reaches(RectangleF bounds, int rows) => bounds.Width > 0 && bounds.Height > 0 && bounds.Top < rows;
@@ -143,30 +148,52 @@ internal sealed class FrameDamage
     }
 
     /// <summary>True when the command draws the same pixels in the same place as the last frame's.</summary>
-    private static bool Same(in DrawCommand before, int versionBefore, in DrawCommand now)
+    private bool Same(in DrawCommand before, int versionBefore, in DrawCommand now, DrawList list)
     {
         if (before.Kind != now.Kind || before.Rect != now.Rect || before.Color != now.Color || before.Rotation != now.Rotation) return false;
         if (!ReferenceEquals(before.Texture, now.Texture) || before.Source != now.Source) return false;
         // A camera's or a sprite pass's picture may change every frame.
         if (now.Texture is { } texture && (texture.IsRenderTarget || texture.Version != versionBefore)) return false;
         if (before.Kind == DrawKind.Text && (!ReferenceEquals(before.Font, now.Font) || before.FontSize != now.FontSize
-            || !string.Equals(before.Text, now.Text, StringComparison.Ordinal))) return false;
+            || !TextOf(before).SequenceEqual(list.TextOf(now)))) return false;
         return before.Kind != DrawKind.Triangle || (before.A == now.A && before.B == now.B && before.C == now.C);
     }
 
-    private void Keep(ReadOnlySpan<DrawCommand> commands, ReadOnlySpan<RectangleF> commandBounds)
+    /// <summary>The characters of a kept command: its string, or the copy kept of the characters it was given as.</summary>
+    private ReadOnlySpan<char> TextOf(in DrawCommand kept) =>
+        kept.Text != null ? kept.Text.AsSpan() : previousCharacters.AsSpan(kept.TextStart, kept.TextLength);
+
+    private void Keep(DrawList list, ReadOnlySpan<RectangleF> commandBounds, ReadOnlySpan<TextCache.Line?> lines)
     {
+        var commands = list.Commands;
         if (previous.Length < commands.Length)
         {
             var size = Math.Max(commands.Length, previous.Length * 2);
             previous = new DrawCommand[size];
             previousVersions = new int[size];
             previousBounds = new RectangleF[size];
+            previousKeptLine = new bool[size];
         }
         // What a frame longer than the last one left behind holds no object alive.
         if (commands.Length < previousCount) Array.Clear(previous, commands.Length, previousCount - commands.Length);
         commands.CopyTo(previous);
-        for (var i = 0; i < commands.Length; i++) previousVersions[i] = commands[i].Texture?.Version ?? 0;
+        // Texts given as characters live in the list only for its frame: their characters are kept here.
+        var kept = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (commands[i] is not { Kind: DrawKind.Text, Text: null, TextLength: > 0 }) continue;
+            var text = list.TextOf(commands[i]);
+            if (kept + text.Length > previousCharacters.Length)
+                Array.Resize(ref previousCharacters, Math.Max(previousCharacters.Length * 2, kept + text.Length));
+            text.CopyTo(previousCharacters.AsSpan(kept));
+            previous[i].TextStart = kept;
+            kept += text.Length;
+        }
+        for (var i = 0; i < commands.Length; i++)
+        {
+            previousVersions[i] = commands[i].Texture?.Version ?? 0;
+            previousKeptLine[i] = lines[i] != null;
+        }
         commandBounds.CopyTo(previousBounds);
         previousCount = commands.Length;
     }

@@ -190,7 +190,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // The cameras draw first, each into its own target or under the interface in the frame.
         scene.BeginFrame(list.Frame3D);
         scene.DrawTargets(list.Frame3D, textures);
-        damage.Begin(list.Commands, CollectionsMarshal.AsSpan(boundsOfCommand), frame.Texture.Width, frame.Texture.Height,
+        damage.Begin(list, CollectionsMarshal.AsSpan(boundsOfCommand), CollectionsMarshal.AsSpan(lineOfCommand), frame.Texture.Width, frame.Texture.Height,
             comparable: DrawChangedPartsOnly && frameKeptAt == frameNumber - 1);
         scene.NoteWindowChanges(list.Frame3D, frame, damage);
         damage.Settle();
@@ -377,28 +377,18 @@ public sealed unsafe class RaylibBackend : IBackend
             else if (command is { Kind: DrawKind.Text, Text: null, TextLength: > 0 } && command.Color.A > 0)
                 fonts.Layout(command.Font, command.FontSize, list.TextOf(command));
             lineOfCommand.Add(line);
-            boundsOfCommand.Add(Bounds(command, line));
+            boundsOfCommand.Add(Bounds(list, command, line));
         }
     }
 
     /// <summary>Where a command draws in the frame; the whole frame where that is not known (text drawn glyph by glyph).</summary>
-    private System.Drawing.RectangleF Bounds(in DrawCommand command, TextCache.Line? line)
+    private System.Drawing.RectangleF Bounds(DrawList list, in DrawCommand command, TextCache.Line? line)
     {
         var r = command.Rect;
         switch (command.Kind)
         {
-            case DrawKind.Text when string.IsNullOrEmpty(command.Text) || command.Color.A <= 0:
-                return System.Drawing.RectangleF.Empty;
-            case DrawKind.Text when line != null:
-                return new System.Drawing.RectangleF(MathF.Round(r.X) - line.PadX, MathF.Round(r.Y) - line.PadY,
-                    MathF.Abs(line.Source.Width), MathF.Abs(line.Source.Height));
-            case DrawKind.Text when !command.Text!.Contains('\n') && fonts.Layout(command.Font, command.FontSize, command.Text) is { } layout:
-                // Drawn glyph by glyph where the line is not kept yet, with the same room for overhangs as a kept line.
-                var (padX, padY) = TextCache.Margins(layout.DrawSize);
-                return new System.Drawing.RectangleF(MathF.Round(r.X) - padX, MathF.Round(r.Y) - padY,
-                    MathF.Ceiling(layout.Font.Measure(command.Text, layout.DrawSize)) + 2 * padX, MathF.Ceiling(layout.DrawSize) + 2 * padY);
             case DrawKind.Text:
-                return new System.Drawing.RectangleF(0, 0, frame.Texture.Width, frame.Texture.Height);
+                return TextBounds(list, command, line);
             case DrawKind.Triangle:
                 return System.Drawing.RectangleF.FromLTRB(MathF.Min(command.A.X, MathF.Min(command.B.X, command.C.X)),
                     MathF.Min(command.A.Y, MathF.Min(command.B.Y, command.C.Y)), MathF.Max(command.A.X, MathF.Max(command.B.X, command.C.X)),
@@ -410,6 +400,22 @@ public sealed unsafe class RaylibBackend : IBackend
             default:
                 return r;
         }
+    }
+
+    private System.Drawing.RectangleF TextBounds(DrawList list, in DrawCommand command, TextCache.Line? line)
+    {
+        var r = command.Rect;
+        var text = list.TextOf(command);
+        if (text.IsEmpty || command.Color.A <= 0) return System.Drawing.RectangleF.Empty;
+        if (line != null)
+            return new System.Drawing.RectangleF(MathF.Round(r.X) - line.PadX, MathF.Round(r.Y) - line.PadY,
+                MathF.Abs(line.Source.Width), MathF.Abs(line.Source.Height));
+        if (text.Contains('\n') || fonts.Layout(command.Font, command.FontSize, text) is not { } layout)
+            return new System.Drawing.RectangleF(0, 0, frame.Texture.Width, frame.Texture.Height);
+        // Drawn glyph by glyph where the line is not kept, with the same room for overhangs as a kept line.
+        var (padX, padY) = TextCache.Margins(layout.DrawSize);
+        return new System.Drawing.RectangleF(MathF.Round(r.X) - padX, MathF.Round(r.Y) - padY,
+            MathF.Ceiling(layout.Font.Measure(text, layout.DrawSize)) + 2 * padX, MathF.Ceiling(layout.DrawSize) + 2 * padY);
     }
 
     /// <summary>

@@ -307,7 +307,7 @@ public class Scene3DWindowTests
 
     /// <summary>
     /// An opaque header with a line that stays, a panel that stays, a label whose text changes every third frame
-    /// until the camera moves, and a dot that fades in and out.
+    /// until the camera moves, a dot that fades in and out, and a counter of the frames.
     /// </summary>
     private sealed class Overlay : Engine.Rendering.IDrawSource
     {
@@ -322,6 +322,10 @@ public class Scene3DWindowTests
             list.AddRect(new RectangleF(10, 30, 70, 25), EngineColor.White.WithAlpha(0.5f));
             list.AddText($"step {Math.Min(Frame, 12) / 3}", null, 16, new PointF(110, 30), EngineColor.White);
             list.AddRect(new RectangleF(150, 160, 20, 20), EngineColor.Green.WithAlpha(0.2f + Frame % 4 * 0.2f), rotation: 30);
+            // A counter given as characters, as a running clock is.
+            Span<char> counter = stackalloc char[4];
+            Frame.TryFormat(counter, out var length, "000");
+            list.AddText(counter[..length], null, 14, new PointF(120, 120), EngineColor.White);
         }
     }
 
