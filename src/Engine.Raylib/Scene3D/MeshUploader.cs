@@ -28,9 +28,12 @@ internal sealed unsafe class MeshUploader : IDisposable
     /// <summary>Meshes still being cut or waiting for their upload ahead.</summary>
     public int Preparing => splitting.Count;
 
-    public IReadOnlyList<GpuPart> Get(EngineMesh mesh)
+    public IReadOnlyList<GpuPart> Get(EngineMesh mesh) =>
+        mesh.BackendHandle is Entry entry && entry.Owner == this ? entry.Parts : Upload(mesh);
+
+    // Apart from the look-up above, which runs for every mesh drawn: the closure below would be made on every call.
+    private IReadOnlyList<GpuPart> Upload(EngineMesh mesh)
     {
-        if (mesh.BackendHandle is Entry entry && entry.Owner == this) return entry.Parts;
         using var measuring = FrameSpans.Measure("mesh upload");
         var index = splitting.FindIndex(s => ReferenceEquals(s.Mesh, mesh));
         List<Part> parts;
