@@ -11,6 +11,8 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Raylib;
 using Engine.Raylib.Audio;
+using Engine.Storage;
+using Engine.Video;
 
 namespace Corvanell.Desktop;
 
@@ -53,6 +55,9 @@ internal static class Program
 
         var settings = DesktopSettings.Load(options.SettingsPath ?? DesktopSettings.DefaultPath);
         DesktopDevice.Configure(options, settings);
+        // The packaged videos are probed while the splash shows, so a stage does not wait for ffprobe as it opens.
+        if (!options.Headless && Directory.Exists(DataFolders.PackagedDataPath))
+            _ = FfmpegVideoSource.ProbeAhead(Directory.EnumerateFiles(DataFolders.PackagedDataPath, "*.mp4", SearchOption.AllDirectories));
 
         IBackend backend;
         try

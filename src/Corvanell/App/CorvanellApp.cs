@@ -113,6 +113,7 @@ public sealed class CorvanellApp
         inputHub.SceneFinished += OnSceneFinished;
         // Read while the splash shows; the Splash scene's end takes it, at the same frame whatever the machine.
         contentReading = GameplayDataProvider.ReadInBackground(AESPass);
+        _ = Task.Run(PlayerProfile.WarmUp);
         // Without even English every screen would show "******": the content is damaged.
         if (LocalizationManager.Instance?.LoadFailure is { } languageFailure)
         {

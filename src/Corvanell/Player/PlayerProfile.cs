@@ -339,6 +339,12 @@ public class PlayerProfile
         return writer.ToString();
     }
 
+    /// <summary>
+    /// Writes and reads back a new player's profile once, so the reader's first real use (the player's own file,
+    /// as the Loading scene opens) does not pay for learning the profile's shape in that frame. For a worker thread.
+    /// </summary>
+    public static void WarmUp() => FromJson(CreateDefault(DateTime.Now, new Random(0)).ToJson());
+
     /// <summary>Reads a profile from JSON text.</summary>
     /// <exception cref="JsonException">The text is not a profile object.</exception>
     public static PlayerProfile FromJson(string json)

@@ -61,6 +61,10 @@ internal sealed class FfmpegFrameReader : IDisposable
     {
         var list = new List<string> { "-nostdin", "-hide_banner", "-loglevel", "error", "-protocol_whitelist", "file" };
         if (start > 0) list.AddRange(["-ss", start.ToString("0.######", CultureInfo.InvariantCulture)]);
+        // Frame threads hold back the first picture until each of them has decoded one (a third of a second on
+        // a many-core machine); slice threads give it at once and still decode several times faster than shown.
+        // The pictures are the same either way.
+        list.AddRange(["-thread_type", "slice"]);
         list.AddRange(["-i", "file:" + path, "-an", "-sn", "-dn"]);
         // Scaled here, in ffmpeg's own process, to the size shown (area averaging for a sharp smaller picture);
         // size and rate are forced, so every frame has the expected length and time.

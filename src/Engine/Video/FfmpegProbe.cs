@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
@@ -14,7 +15,51 @@ internal static class FfmpegProbe
 
     private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(20);
 
+    // What ffprobe said about a file as it was (its length and time of writing): starting ffprobe costs a tenth
+    // of a second, which a stepped run waits for in the frame that opens the video.
+    private static readonly ConcurrentDictionary<(string Path, long Length, DateTime Written), VideoInfo> known = new();
+
+    /// <summary>Forgets what was probed (tests).</summary>
+    public static void Reset() => known.Clear();
+
+    /// <summary>
+    /// Probes <paramref name="paths"/> one after the other on a worker thread, so that opening them later finds
+    /// the answer ready; a file that cannot be probed is left for its opening to report.
+    /// </summary>
+    public static Task ProbeAhead(FfmpegTools tools, IReadOnlyList<string> paths, CancellationToken cancellation) =>
+        Task.Run(async () =>
+        {
+            foreach (var path in paths)
+            {
+                if (cancellation.IsCancellationRequested) return;
+                try { await RunAsync(tools, path, cancellation).ConfigureAwait(false); }
+                catch (Exception e) when (e is VideoSourceException or OperationCanceledException or IOException) { }
+            }
+        }, cancellation);
+
     public static async Task<VideoInfo> RunAsync(FfmpegTools tools, string path, CancellationToken cancellation)
+    {
+        var key = Key(path);
+        if (key is { } found && known.TryGetValue(found, out var answer)) return answer;
+        var probed = await AskAsync(tools, path, cancellation).ConfigureAwait(false);
+        if (key is { } kept) known[kept] = probed;
+        return probed;
+    }
+
+    private static (string, long, DateTime)? Key(string path)
+    {
+        try
+        {
+            var file = new FileInfo(path);
+            return file.Exists ? (file.FullName, file.Length, file.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static async Task<VideoInfo> AskAsync(FfmpegTools tools, string path, CancellationToken cancellation)
     {
         string[] arguments =
         [

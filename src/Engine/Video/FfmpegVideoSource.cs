@@ -37,6 +37,13 @@ public sealed class FfmpegVideoSource : IVideoSource
 
     public string Path => path;
 
+    /// <summary>
+    /// Asks ffprobe about <paramref name="paths"/> in the background, one after the other, so the videos open
+    /// later without waiting for it. Nothing is kept but the answers.
+    /// </summary>
+    public static Task ProbeAhead(IEnumerable<string> paths, CancellationToken cancellation = default) =>
+        FfmpegProbe.ProbeAhead(FfmpegTools.Default, paths.ToList(), cancellation);
+
     public string? AudioFile
     {
         get
@@ -85,10 +92,12 @@ public sealed class FfmpegVideoSource : IVideoSource
     private async Task<VideoInfo> PrepareAsyncCore(bool withAudio, CancellationToken cancellation)
     {
         if (!File.Exists(path)) throw new VideoSourceException(VideoErrorCode.FileNotFound, $"Video file not found: {path}");
-        var probed = await FfmpegProbe.RunAsync(tools, path, cancellation).ConfigureAwait(false);
+        VideoInfo probed;
+        using (FrameSpans.Measure("video probe (worker)")) probed = await FfmpegProbe.RunAsync(tools, path, cancellation).ConfigureAwait(false);
         if (withAudio && probed.HasAudio)
         {
-            var file = await ExtractAudioAsync(cancellation).ConfigureAwait(false);
+            string? file;
+            using (FrameSpans.Measure("video sound (worker)")) file = await ExtractAudioAsync(cancellation).ConfigureAwait(false);
             lock (gate)
             {
                 if (disposed) TryDelete(file);

@@ -103,6 +103,26 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
     }
 
     [Fact]
+    public async Task A_video_probed_ahead_opens_with_that_answer_and_one_rewritten_since_is_probed_again()
+    {
+        var copy = Path.Combine(clips.Folder, $"rewritten-{Guid.NewGuid():N}.mp4");
+        File.Copy(clips.Small, copy);
+        await FfmpegVideoSource.ProbeAhead([copy, Path.Combine(clips.Folder, "missing.mp4")]);
+        using (var first = new FfmpegVideoSource(copy))
+            Assert.Equal((64, 36), await Size(first));
+
+        File.Copy(clips.WithSound, copy, overwrite: true);
+        using var second = new FfmpegVideoSource(copy);
+        Assert.Equal((160, 90), await Size(second));
+
+        static async Task<(int, int)> Size(FfmpegVideoSource source)
+        {
+            var info = await source.PrepareAsync(withAudio: false, CancellationToken.None);
+            return (info.Width, info.Height);
+        }
+    }
+
+    [Fact]
     public void The_picture_is_decoded_at_the_size_it_is_shown_and_again_when_it_is_shown_much_larger()
     {
         using var h = Harness();
