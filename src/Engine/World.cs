@@ -25,6 +25,7 @@ public sealed class World
     private Scene? buildingScene;
     // Made once: a frame allocates nothing.
     private Func<Texture, bool>? isShown;
+    private AllocationProbe? allocations;
     private int buildDepth;
 
     public World(TimeProvider clock)
@@ -61,7 +62,11 @@ public sealed class World
     public Rendering.Font? DefaultFont { get; set; }
 
     /// <summary>Counts what each part of a frame allocates, while someone looks; null otherwise.</summary>
-    public AllocationProbe? Allocations { get; set; }
+    public AllocationProbe? Allocations
+    {
+        get => allocations;
+        set => Context.Allocations = allocations = value;
+    }
 
     /// <summary>Components currently kept by the world.</summary>
     public int ComponentCount => Lifecycle.ComponentCount;

@@ -214,11 +214,19 @@ public sealed partial class MailButtonView : Component
         subjectText?.FadeTo(1, FadeSeconds);
         var icon = recImage.FadeTo(1, FadeSeconds);
         if (isReadValue) return;
-        icon.OnComplete(() =>
-        {
-            if (!IsAlive || isReadValue) return;
-            recImage.FadeTo(PulseLowAlpha, FadeSeconds).OnComplete(MailFade);
-        });
+        icon.OnComplete(Pulse);
+    }
+
+    // The turns after the first are one looping sequence, made once: a pulsing row allocates nothing while it pulses.
+    // Reading the row kills it with the icon's other tweens.
+    private void Pulse()
+    {
+        if (!IsAlive || isReadValue || recImage == null) return;
+        World.Tweens.Sequence()
+            .Append(recImage.FadeTo(PulseLowAlpha, FadeSeconds))
+            .Append(recImage.FadeTo(1, FadeSeconds))
+            .SetLoops(-1)
+            .SetTarget(recImage);
     }
 
     /// <summary>

@@ -24,8 +24,11 @@ public sealed class ToastColumn : Component
     {
         if (Transform.ChildCount == 0) return;
         var y = ClearTop();
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the children's list interface allocates its enumerator every frame.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child is not RectTransform rect || !child.GameObject.ActiveSelf || !child.GameObject.IsAlive) continue;
             var position = rect.AnchoredPosition;
             if (position.Y != y) rect.AnchoredPosition = new Vector2(position.X, y);

@@ -34,6 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshUploader meshes = new();
     private readonly SurfaceTextures surfaces = new();
     private readonly Dictionary<(int, int, bool), (RenderTexture2D Target, long LastUsed)> scratch = new();
+    private readonly List<(int, int, bool)> scratchGone = new();
     private readonly MovementTracker movement = new();
     private readonly Dictionary<Camera, StillLayer> layers = new();
     private readonly List<Camera> layersGone = new();
@@ -223,12 +224,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SweepLayers(frame);
         // Scratch pictures of sizes no longer drawn (the window was resized, the blur switched off) go after a while.
         if (scratch.Count == 0 || frame % 60 != 0) return;
-        foreach (var (key, (target, lastUsed)) in scratch.ToArray())
+        // Through a kept list, not a copy of the table: this runs once a second while the map pans.
+        scratchGone.Clear();
+        foreach (var (key, (target, lastUsed)) in scratch)
         {
             if (frame - lastUsed < 60) continue;
             Raylib_cs.Raylib.UnloadRenderTexture(target);
-            scratch.Remove(key);
+            scratchGone.Add(key);
         }
+        foreach (var key in scratchGone) scratch.Remove(key);
     }
 
     public void Dispose()

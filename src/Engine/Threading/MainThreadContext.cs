@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Diagnostics;
 
 namespace Engine.Threading;
 
@@ -17,6 +18,9 @@ public sealed class MainThreadContext : SynchronizationContext
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
     public int PendingCount => queue.Count;
+
+    /// <summary>Counts what each piece of posted work allocates, while someone looks (the world's probe).</summary>
+    internal AllocationProbe? Allocations { get; set; }
 
     internal void BindToCurrentThread() => mainThreadId = Environment.CurrentManagedThreadId;
 
@@ -43,10 +47,14 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs what is queued, and what that queues in turn, up to a bound so a loop of posts cannot stall the frame.</summary>
     internal void Drain(int limit = 10_000)
     {
+        var probe = Allocations;
         for (var i = 0; i < limit && queue.TryDequeue(out var item); i++)
         {
+            var mark = probe != null ? AllocationProbe.Mark() : 0;
             try { item.Callback(item.State); }
             catch (Exception e) { onError(e); }
+            // An await's continuation comes as its state, a delegate on the awaiting method's state machine.
+            probe?.Add((item.State is Delegate d ? d.Target : item.State ?? item.Callback.Target)?.GetType() ?? (object)"posted work", mark);
         }
     }
 }

@@ -168,6 +168,10 @@ public sealed class FirstChapterRoadTests
         GameObject? newsroom = null;
         Assert.True(game.Host.StepUntil(() => (newsroom = game.World.Find("MailButton1")) is { ActiveInHierarchy: true }, 60 * 2), game.Trail());
         Assert.Equal("email-2", newsroom!.GetComponent<MailButtonView>()!.mailData!.MailId);
+        // Its unread rows pulse; past the first turn, and once the toasts have gone, its frames allocate nothing.
+        game.Advance(1.5);
+        Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<RightInfoView>() == null, 60 * 10), game.Trail());
+        AssertSteadyFramesAllocateNothing(game, "the mail tab");
         game.Advance(0.5);
         game.Tap(newsroom);
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") is { Read: true }, 60 * 2), game.Trail());
@@ -182,6 +186,7 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => map.GameObject.ActiveInHierarchy && game.Pin("cctv-2") is { pinStatus: 1 }, 60 * 5), game.Trail());
         Assert.Same(game.Pin("cctv-2"), map.pinToMove);
         Assert.Equal(2, game.Pin("cctv-1")!.pinStatus);
+        AssertSteadyFramesAllocateNothing(game, "the map with its pulsing pin");
 
         // The second case: its pin opens its card and the card's start opens its camera.
         game.Advance(1);
@@ -194,8 +199,13 @@ public sealed class FirstChapterRoadTests
             && second.videoPlayer?.mediaPlayer?.State == VideoState.Playing, 60 * 10), game.Trail());
         Assert.Contains("cctv-2-pier9.mp4", game.Videos);
 
-        // The second case's suspect (target 3, content/cctv/cctv-2.json) is in view from 6 s: the same three taps.
+        // Once its description has slid away (at 4 s), the playing camera's frames allocate nothing, its time code
+        // running and its assists shaking.
         var pier = second!.videoPlayer!.mediaPlayer!;
+        Assert.True(game.Host.StepUntil(() => pier.CurrentTime >= 4.8f, 60 * 6), game.Trail());
+        AssertSteadyFramesAllocateNothing(game, "the playing camera", 90);
+
+        // The second case's suspect (target 3, content/cctv/cctv-2.json) is in view from 6 s: the same three taps.
         Assert.True(game.Host.StepUntil(() => pier.CurrentTime >= 7f && second.SuspectInSight, 60 * 12), game.Trail());
         var pierScreen = second.videoPlayer.GameObject;
         game.Tap(pierScreen, second.targetViewVisible!.GameObject);
@@ -259,6 +269,21 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-7") != null, 60 * 5), game.Trail());
         Assert.NotNull(game.Player.GetUnlockFolders("dock-office"));
         Assert.Empty(game.Failures);
+    }
+
+    /// <summary>
+    /// A steady screen (what moves moves, nothing else changes) allocates nothing on the main thread, where the whole
+    /// frame runs headless; the window's own drawing is counted by the window benchmark's allocation run.
+    /// </summary>
+    private static void AssertSteadyFramesAllocateNothing(Game game, string screen, int frames = 120)
+    {
+        var probe = new AllocationProbe { Counting = true };
+        game.World.Allocations = probe;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(frames);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        game.World.Allocations = null;
+        Assert.True(allocated == 0, $"{frames} frames of {screen} allocated {allocated} bytes, in:\n{probe.Report()}");
     }
 
     [Fact]
@@ -569,9 +594,10 @@ public sealed class FirstChapterRoadTests
 
         private void NoteScenes()
         {
-            foreach (var scene in World.Scenes.LoadedScenes)
-                if (ScenesSeen.Count == 0 || !ScenesSeen.Contains(scene.Name))
-                    ScenesSeen.Add(scene.Name);
+            // By index, so the harness adds nothing to what the game's frames allocate.
+            var loaded = World.Scenes.LoadedScenes;
+            for (var i = 0; i < loaded.Count; i++)
+                if (!ScenesSeen.Contains(loaded[i].Name)) ScenesSeen.Add(loaded[i].Name);
         }
 
         private static string SettingsFile()

@@ -56,6 +56,11 @@ public sealed class CCTVAssistView : Component
     public IPlayerView? playerView;
     public bool destroy;
 
+    // The shake and its waits are made once and used again every turn, so a waiting stage allocates nothing.
+    private Tween? shake;
+    private readonly WaitForSeconds shakeWait = new(ShakeEverySeconds);
+    private readonly WaitForEndOfFrame endOfFrame = new();
+
     /// <summary>Raised with the assist's name when the button is clicked.</summary>
     public event Action<string>? AssistUsed;
 
@@ -189,13 +194,17 @@ public sealed class CCTVAssistView : Component
     {
         while (avaibleCost >= cost && !isUsed && !destroy)
         {
-            AssistShake();
-            yield return new WaitForSeconds(ShakeEverySeconds);
+            if (shake is { IsActive: true })
+            {
+                // Started again at the end of the frame, so it moves from the next one on, as a new shake would.
+                yield return endOfFrame;
+                if (avaibleCost < cost || isUsed || destroy) yield break;
+                shake.Restart();
+            }
+            else shake = Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true).SetAutoKill(false);
+            yield return shakeWait;
         }
     }
-
-    private void AssistShake() =>
-        Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
 
     private void AssistInfo(bool used)
     {
