@@ -51,10 +51,11 @@ public static class DecryptPopupSetup
 
         var blur = PanelParts.Box(o, BlurBackgroundName, new Vector2(0, 40), new Vector2(900, 1000));
         var android = PanelParts.Fill(blur, "AndroidBackground");
-        InterfaceArt.Panel(android.AddComponent<Image>(), InterfaceArt.PanelShape).Color = PanelParts.PanelColor;
+        // The panel art in its own colours, rim and all.
+        InterfaceArt.Panel(android.AddComponent<Image>(), InterfaceArt.PanelShape).Color = Color.White;
         var ios = PanelParts.Fill(blur, "IosBackground");
         var iosImage = ios.AddComponent<Image>();
-        iosImage.Color = PanelParts.PanelColor;
+        iosImage.Color = Color.White;
         iosImage.RaycastTarget = false;
         InterfaceArt.Panel(iosImage, InterfaceArt.PanelShape);
         PanelParts.Picture(blur, "HeaderLine", new Vector2(0, 370), new Vector2(780, 4), CyberColor);
@@ -63,13 +64,15 @@ public static class DecryptPopupSetup
         view.androidBackground = android;
         view.iosBackground = iosImage;
         view.headerText = PanelParts.Label(blur, "HeaderText", new Vector2(0, 430), new Vector2(800, 110), 54);
-        InterfaceArt.ShowIcon(PanelParts.Picture(blur, "LockIcon", new Vector2(-190, 250), new Vector2(100, 100), CyberColor), InterfaceArt.Lock);
-        view.timeText = PanelParts.Label(blur, "TimeText", new Vector2(20, 250), new Vector2(260, 130), 96);
-        view.minText = PanelParts.Label(blur, "MinText", new Vector2(230, 230), new Vector2(200, 80), 36, TextAnchor.MiddleLeft);
-        view.countDownTime = PanelParts.Label(blur, "CountDownTime", new Vector2(0, 250), new Vector2(700, 130), 88);
+        // Read from the top: what the team needs ("It will take:"), then the time, then the item.
+        view.descriptionText = PanelParts.Label(blur, "DescriptionText", new Vector2(0, 270), new Vector2(780, 130), 34);
+        const float timeRow = 120;
+        InterfaceArt.ShowIcon(PanelParts.Picture(blur, "LockIcon", new Vector2(-190, timeRow), new Vector2(100, 100), CyberColor), InterfaceArt.Lock);
+        view.timeText = NumberLabel.Create(blur, "TimeText", new Vector2(20, timeRow), new Vector2(260, 130), 96, Color.White);
+        view.minText = PanelParts.Label(blur, "MinText", new Vector2(230, timeRow - 20), new Vector2(200, 80), 36, TextAnchor.MiddleLeft);
+        view.countDownTime = NumberLabel.Create(blur, "CountDownTime", new Vector2(0, timeRow), new Vector2(700, 130), 88, Color.White);
         view.countDownTime.GameObject.SetActive(false);
-        view.decrypId = PanelParts.Label(blur, "DecryptId", new Vector2(0, 130), new Vector2(800, 80), 38);
-        view.descriptionText = PanelParts.Label(blur, "DescriptionText", new Vector2(0, -10), new Vector2(780, 200), 34);
+        view.decrypId = PanelParts.Label(blur, "DecryptId", new Vector2(0, -5), new Vector2(800, 80), 38);
 
         var first = PanelParts.Button(blur, FirstButtonName, new Vector2(0, -200), new Vector2(700, 130), view.FirstButton,
             out var firstText, 38, PanelParts.AccentColor.WithAlpha(0.85f));

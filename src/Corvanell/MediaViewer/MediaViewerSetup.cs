@@ -28,7 +28,6 @@ public static class MediaViewerSetup
     public static readonly Vector2 VideoSize = new(1080, 608);
     public static readonly Color Ink = new(0.9f, 0.93f, 0.96f);
     public static readonly Color Accent = new(0.2f, 0.78f, 0.74f);
-    public static readonly Color PanelColor = new(0.06f, 0.08f, 0.11f);
 
     /// <summary>
     /// Opens the viewer on entry <paramref name="pathID"/> of a listing's <paramref name="pathArray"/> (videos and
@@ -149,13 +148,16 @@ public static class MediaViewerSetup
         panel.RectTransform!.StretchToParent();
         // Dims the viewer and keeps its controls from the taps while the question is open.
         panel.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
-        var card = Box(panel, "HelpCard", Vector2.Zero, new Vector2(900, 560));
+        // Below the middle, clear of the notes that the misses leave at the top; in the panel art's own colours.
+        var card = Box(panel, "HelpCard", new Vector2(0, -180), new Vector2(900, 460));
         var cardImage = card.AddComponent<Image>();
-        cardImage.Color = PanelColor;
+        cardImage.Color = Color.White;
         InterfaceArt.Panel(cardImage, InterfaceArt.PanelShape);
-        view.helpText = Label(card, "HelpText", new Vector2(0, 110), new Vector2(820, 260), 56);
-        view.helpLeftButtonText = TextButton(card, "HelpLeftButton", new Vector2(-210, -160), view.CloseHelpPanel, new Color(0.16f, 0.22f, 0.32f));
-        view.helpRightButtonText = TextButton(card, "HelpRightButton", new Vector2(210, -160), view.ShowRewardedAd, Accent);
+        view.helpText = Label(card, "HelpText", new Vector2(0, 80), new Vector2(820, 220), 56);
+        view.helpLeftButtonText = TextButton(card, "HelpLeftButton", new Vector2(-210, -120), view.CloseHelpPanel, new Color(0.16f, 0.22f, 0.32f));
+        view.helpRightButtonText = TextButton(card, "HelpRightButton", new Vector2(210, -120), view.ShowRewardedAd, Accent);
+        // In a right-to-left language the two answers change sides, as the reading does.
+        card.AddComponent<RightToLeftRow>();
         view.helpPanel = panel;
         panel.SetActive(false);
 
@@ -166,7 +168,7 @@ public static class MediaViewerSetup
         hint.AddComponent<Button>().Clicked += () => hint.SetActive(false);
         var frame = Box(hint, "HelpFrame", Vector2.Zero, new Vector2(760, 760));
         var frameImage = frame.AddComponent<Image>();
-        frameImage.Color = PanelColor;
+        frameImage.Color = Color.White;
         frameImage.RaycastTarget = false;
         InterfaceArt.Panel(frameImage, InterfaceArt.PanelShape);
         var picture = Box(frame, "HelpImage", Vector2.Zero, new Vector2(640, 640)).AddComponent<Image>();
