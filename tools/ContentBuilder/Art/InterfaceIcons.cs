@@ -24,9 +24,15 @@ public static class InterfaceIcons
         ("mail-open", c => Mail(c, open: true)),
         ("folder", Folder),
         ("info", Info),
-        ("lock", Lock),
+        ("lock", c => Lock(c, open: false)),
         ("close", Close),
         ("check", Check),
+        ("lock-open", c => Lock(c, open: true)),
+        ("document", Document),
+        ("play", Play),
+        ("find", Find),
+        ("arrow-back", c => Arrow(c, back: true)),
+        ("arrow-next", c => Arrow(c, back: false)),
     };
 
     private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
@@ -238,31 +244,46 @@ public static class InterfaceIcons
         c.DrawRoundRect(new SKRect(55, 54, 73, 100), 6, 6, ink);
     }
 
-    private static void Lock(SKCanvas c)
+    /// <summary>A gold padlock; open (a decrypted folder), its bow raised clear of the body on the left and the body green.</summary>
+    private static void Lock(SKCanvas c, bool open)
     {
         using var shackleRim = Stroke(Rim, 24);
         using var shackle = Stroke(new SKColor(0xB8, 0xC4, 0xD2), 13);
-        var arc = new SKRect(36, 12, 92, 72);
         using var bow = new SKPath();
-        bow.MoveTo(36, 58); bow.LineTo(36, 40); bow.ArcTo(arc, 180, 180, false); bow.LineTo(92, 58);
+        if (open)
+        {
+            bow.MoveTo(92, 58); bow.LineTo(92, 30); bow.ArcTo(new SKRect(36, 2, 92, 58), 0, -180, false);
+        }
+        else
+        {
+            bow.MoveTo(36, 58); bow.LineTo(36, 40); bow.ArcTo(new SKRect(36, 12, 92, 72), 180, 180, false); bow.LineTo(92, 58);
+        }
         c.DrawPath(bow, shackleRim);
         c.DrawPath(bow, shackle);
         var body = new SKRect(18, 54, 110, 120);
         using var rim = Stroke(Rim, 10);
         c.DrawRoundRect(body, 12, 12, rim);
-        using var bodyPaint = Gradient(new SKColor(0xFF, 0xD4, 0x5E), new SKColor(0xD8, 0x8A, 0x14), 54, 120);
+        using var bodyPaint = open
+            ? Gradient(new SKColor(0x7C, 0xEC, 0xB0), new SKColor(0x1E, 0xA0, 0x64), 54, 120)
+            : Gradient(new SKColor(0xFF, 0xD4, 0x5E), new SKColor(0xD8, 0x8A, 0x14), 54, 120);
         c.DrawRoundRect(body, 12, 12, bodyPaint);
-        using var hole = Fill(new SKColor(0x4A, 0x2C, 0x06));
+        using var hole = Fill(open ? new SKColor(0x0C, 0x44, 0x2A) : new SKColor(0x4A, 0x2C, 0x06));
         c.DrawCircle(64, 80, 10, hole);
         c.DrawRect(new SKRect(60, 84, 68, 104), hole);
     }
 
-    private static void Close(SKCanvas c)
+    /// <summary>The round button face the close, check and arrow icons stand on.</summary>
+    private static void Disc(SKCanvas c, SKColor top, SKColor bottom)
     {
         using var rim = Fill(Rim);
         c.DrawCircle(64, 64, 62, rim);
-        using var disc = Gradient(new SKColor(0x4A, 0x5A, 0x72), new SKColor(0x2A, 0x34, 0x46));
+        using var disc = Gradient(top, bottom);
         c.DrawCircle(64, 64, 56, disc);
+    }
+
+    private static void Close(SKCanvas c)
+    {
+        Disc(c, new SKColor(0x4A, 0x5A, 0x72), new SKColor(0x2A, 0x34, 0x46));
         using var cross = Stroke(SKColors.White, 12);
         c.DrawLine(44, 44, 84, 84, cross);
         c.DrawLine(84, 44, 44, 84, cross);
@@ -270,13 +291,67 @@ public static class InterfaceIcons
 
     private static void Check(SKCanvas c)
     {
-        using var rim = Fill(Rim);
-        c.DrawCircle(64, 64, 62, rim);
-        using var disc = Gradient(new SKColor(0x6C, 0xE8, 0x8A), new SKColor(0x1E, 0xA0, 0x4A));
-        c.DrawCircle(64, 64, 56, disc);
+        Disc(c, new SKColor(0x6C, 0xE8, 0x8A), new SKColor(0x1E, 0xA0, 0x4A));
         using var tick = Stroke(SKColors.White, 13);
         using var path = new SKPath();
         path.MoveTo(38, 66); path.LineTo(56, 84); path.LineTo(92, 46);
         c.DrawPath(path, tick);
+    }
+
+    private static void Document(SKCanvas c)
+    {
+        using var page = new SKPath();
+        page.MoveTo(24, 8); page.LineTo(82, 8); page.LineTo(106, 32); page.LineTo(106, 120); page.LineTo(24, 120); page.Close();
+        using var rim = Stroke(Rim, 10);
+        c.DrawPath(page, rim);
+        using var paper = Gradient(new SKColor(0xFA, 0xF8, 0xF0), new SKColor(0xD8, 0xDE, 0xE6));
+        c.DrawPath(page, paper);
+        using var fold = new SKPath();
+        fold.MoveTo(82, 8); fold.LineTo(82, 32); fold.LineTo(106, 32); fold.Close();
+        using var foldPaint = Fill(new SKColor(0xB4, 0xBE, 0xCC));
+        c.DrawPath(fold, foldPaint);
+        using var line = Stroke(new SKColor(0x5A, 0x6C, 0x86), 6);
+        foreach (var y in new[] { 50f, 68f, 86f })
+            c.DrawLine(40, y, 90, y, line);
+        c.DrawLine(40, 104, 72, 104, line);
+    }
+
+    private static void Play(SKCanvas c)
+    {
+        using var rim = Fill(Rim.WithAlpha(0xA0));
+        c.DrawCircle(64, 64, 60, rim);
+        using var ring = Stroke(SKColors.White, 8);
+        c.DrawCircle(64, 64, 52, ring);
+        using var mark = new SKPath();
+        mark.MoveTo(50, 38); mark.LineTo(92, 64); mark.LineTo(50, 90); mark.Close();
+        using var white = Fill(SKColors.White);
+        c.DrawPath(mark, white);
+    }
+
+    private static void Find(SKCanvas c)
+    {
+        using var handleRim = Stroke(Rim, 26);
+        c.DrawLine(82, 82, 116, 116, handleRim);
+        using var handle = Stroke(new SKColor(0xF0, 0xA8, 0x30), 16);
+        c.DrawLine(82, 82, 114, 114, handle);
+        using var rim = Fill(Rim);
+        c.DrawCircle(54, 54, 46, rim);
+        using var frame = Gradient(new SKColor(0xFF, 0xD4, 0x5E), new SKColor(0xD8, 0x8A, 0x14));
+        c.DrawCircle(54, 54, 41, frame);
+        using var glass = Gradient(new SKColor(0xBF, 0xF4, 0xFF), new SKColor(0x4A, 0xA8, 0xE0));
+        c.DrawCircle(54, 54, 31, glass);
+        using var shine = Stroke(SKColors.White.WithAlpha(0xC0), 6);
+        c.DrawArc(new SKRect(34, 34, 74, 74), 200, 70, false, shine);
+    }
+
+    private static void Arrow(SKCanvas c, bool back)
+    {
+        Disc(c, new SKColor(0x4A, 0x5A, 0x72), new SKColor(0x2A, 0x34, 0x46));
+        using var chevron = Stroke(SKColors.White, 13);
+        using var path = new SKPath();
+        var tip = back ? 44f : 84f;
+        var tail = back ? 76f : 52f;
+        path.MoveTo(tail, 36); path.LineTo(tip, 64); path.LineTo(tail, 92);
+        c.DrawPath(path, chevron);
     }
 }

@@ -16,7 +16,6 @@ public static class ContentBuild
         new LanguagesStep(),
         new ContentBuilder.Art.InterfaceArtStep(),
         new ContentBuilder.Art.LeaderboardArtStep(),
-        new ContentBuilder.Art.FilesArtStep(),
         new ContentBuilder.Art.NotificationIconsStep(),
         new ChaptersStep(),
         new PackagesStep(),
