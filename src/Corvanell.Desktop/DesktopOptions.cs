@@ -32,6 +32,8 @@ public sealed class DesktopOptions
           --key KEY@FROM-TO        hold the key KEY (a letter, a digit, Up, Down, Left, Right...)
                                    from frame FROM until frame TO (repeatable)
           --headless               run without a window (no picture, no input); needs --frames
+          --whole-frames           draw every frame whole, not only what changed since the last one
+                                   (to compare the pictures of the two ways)
           --packaged-data DIR      read the game's packaged data from DIR
                                    (default: the data folder beside the program)
           --persistent-data DIR    keep the player's data in DIR
@@ -86,6 +88,9 @@ public sealed class DesktopOptions
     /// <summary>The first frame whose time is measured; null when frames are not measured.</summary>
     public long? FrameTimesFrom { get; private set; }
     public bool Headless { get; private set; }
+
+    /// <summary>Every frame is drawn whole ("--whole-frames"), to compare its pictures with those drawn in parts.</summary>
+    public bool WholeFrames { get; private set; }
     public string? PackagedDataPath { get; private set; }
     public string? PersistentDataPath { get; private set; }
     public string? SettingsPath { get; private set; }
@@ -116,6 +121,9 @@ public sealed class DesktopOptions
                     continue;
                 case "--headless":
                     options.Headless = true;
+                    continue;
+                case "--whole-frames":
+                    options.WholeFrames = true;
                     continue;
                 case "--frames" or "--screenshot" or "--screenshot-at" or "--type" or "--tap" or "--frame-times" or "--click" or "--packaged-data" or "--persistent-data" or "--settings" or "--stage" or "--pinch" or "--press" or "--move" or "--release" or "--key":
                     break;

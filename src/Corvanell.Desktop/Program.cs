@@ -95,7 +95,11 @@ internal static class Program
         StartGame(host, settings);
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
         // Only the frames whose pictures are taken need to stay readable after they are shown.
-        if (host.Backend is RaylibBackend window) window.KeepFrames = options.ScreenshotPath != null && options.Frames == null;
+        if (host.Backend is RaylibBackend window)
+        {
+            window.KeepFrames = options.ScreenshotPath != null && options.Frames == null;
+            window.DrawChangedPartsOnly = !options.WholeFrames;
+        }
         if (options.Screenshots.Count == 0 && options.FrameTimesFrom == null && options.ScreenshotPath == null) host.Run(options.Frames);
         else if (!RunChecked(host, options)) return 1;
 

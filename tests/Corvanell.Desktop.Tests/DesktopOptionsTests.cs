@@ -68,6 +68,15 @@ public class DesktopOptionsTests
             e => e.Contains("--screenshot needs a window"));
     }
 
+    [Fact]
+    public void WholeFramesIsAFlagThatTakesNoValue()
+    {
+        var options = DesktopOptions.Parse(["--whole-frames", "--frames", "5"]);
+        Assert.Empty(options.Errors);
+        Assert.True(options.WholeFrames);
+        Assert.False(DesktopOptions.Parse(["--frames", "5"]).WholeFrames);
+    }
+
     [Theory]
     [InlineData("-h")]
     [InlineData("--help")]
@@ -76,7 +85,7 @@ public class DesktopOptionsTests
     [Fact]
     public void TheHelpListsEveryOption()
     {
-        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--screenshot-at", "--frame-times", "--type", "--tap", "--pinch", "--packaged-data", "--persistent-data", "--settings", "--help" })
+        foreach (var option in new[] { "--frames", "--screenshot", "--click", "--headless", "--whole-frames", "--screenshot-at", "--frame-times", "--type", "--tap", "--pinch", "--packaged-data", "--persistent-data", "--settings", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 
