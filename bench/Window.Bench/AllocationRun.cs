@@ -54,7 +54,8 @@ internal static class AllocationRun
         var cctvMeasured = false;
         if (StagePlays())
         {
-            WindowBench.Settle(host, 120);
+            // Past the stage's opening: its description slides away after four seconds.
+            WindowBench.Settle(host, 300);
             Measure("CCTV stage playing", host, probe, frames, null);
             cctvMeasured = true;
             WindowBench.Tap(host, "CCTVBackButton1");
@@ -72,7 +73,7 @@ internal static class AllocationRun
             WindowBench.Settle(host, 120);
             CorvanellApp.Instance!.StagePresentationOutput.PresentStage("cctv-2");
             if (!Wait(StagePlays)) return Fail("The CCTV stage did not play");
-            WindowBench.Settle(host, 60);
+            WindowBench.Settle(host, 300);
             Measure("CCTV stage playing", host, probe, frames, null);
         }
         return 0;
@@ -96,18 +97,22 @@ internal static class AllocationRun
     private static (long Main, int Allocating, long All) Count(GameHost host, int frames, Action<GameHost, int, int>? input)
     {
         long main = 0;
+        long script = 0;
         var allocating = 0;
         var all = GC.GetTotalAllocatedBytes(precise: true);
         for (var i = 0; i < frames; i++)
         {
-            input?.Invoke(host, i, frames);
+            // The run's own scripted input (a pan's steps) is not the game's.
             var mark = GC.GetAllocatedBytesForCurrentThread();
+            input?.Invoke(host, i, frames);
+            script += GC.GetAllocatedBytesForCurrentThread() - mark;
+            mark = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - mark;
             main += allocated;
             if (allocated > 0) allocating++;
         }
-        return (main, allocating, GC.GetTotalAllocatedBytes(precise: true) - all);
+        return (main, allocating, GC.GetTotalAllocatedBytes(precise: true) - all - script);
     }
 
     private static void Measure(string screen, GameHost host, AllocationProbe probe, int frames, Action<GameHost, int, int>? input)

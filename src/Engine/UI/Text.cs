@@ -319,14 +319,15 @@ public class Text : Graphic
 
     /// <summary>
     /// Lays out content set as characters as the one line of one run that the whole layout would make of it, when
-    /// it is that plain: no markup, control characters, surrogates or right-to-left letters, every character in
-    /// the text's own font, and no wrapping needed. False leaves it to the whole layout.
+    /// it is that plain: no markup, control characters, surrogates or right-to-left letters, nothing a right-to-left
+    /// paragraph would reorder, every character in the text's own font, and no wrapping needed. False leaves it to
+    /// the whole layout.
     /// </summary>
     private bool LayOutCharacters(ITextMeasurer measurer, float maxWidth, float size)
     {
         var text = characters.AsSpan(0, characterCount);
         var chosen = font ?? World.DefaultFont;
-        if (rightToLeft || Bidi.HasRightToLeft(text)) return false;
+        if (Bidi.HasRightToLeft(text) || (rightToLeft && !KeepsItsOrder(text))) return false;
         foreach (var c in text)
             if (c < ' ' || char.IsSurrogate(c) || (c == '<' && richText) || (c == ' ' && !float.IsPositiveInfinity(maxWidth))
                 || (chosen != null && !chosen.Covers(c)))
@@ -341,6 +342,21 @@ public class Text : Graphic
         runs.Add(new TextRun("", chosen, size, null, false, 0, width, height, baseline));
         var ascent = MathF.Max(0, baseline);
         lines.Add(new TextLine(0, 1, width, ascent + MathF.Max(0, height - baseline), ascent));
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a right-to-left line shows these characters in their own order, none mirrored: a time code of
+    /// digits and separators does, in Arabic as in English. Then its line is the one run it is left to right.
+    /// </summary>
+    private static bool KeepsItsOrder(ReadOnlySpan<char> text)
+    {
+        if (text.Length > 64) return false;
+        Span<byte> levels = stackalloc byte[text.Length];
+        Span<int> order = stackalloc int[text.Length];
+        Bidi.Reorder(text, true, levels, order);
+        for (var i = 0; i < text.Length; i++)
+            if (order[i] != i || (levels[i] & 1) == 1) return false;
         return true;
     }
 }

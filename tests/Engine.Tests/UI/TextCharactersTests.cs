@@ -10,23 +10,28 @@ public class TextCharactersTests
 {
     // With the approximate measurer a size-20 character is 10 units wide and a line 24 high.
     [Theory]
-    [InlineData("01:23:45", 300, false, true)]
-    [InlineData("Lv. 12 of 40", 300, true, true)]
-    [InlineData("fits exactly", 120, true, true)]
-    [InlineData("a line too long to fit", 100, false, true)]
-    [InlineData("the quick brown fox", 100, true, true)]
-    [InlineData("a <b>bold</b> word", 300, false, true)]
-    [InlineData("a <b>tag</b> read as written", 600, false, false)]
-    [InlineData("one\ntwo", 300, false, true)]
-    [InlineData("مرحبا 12", 300, false, true)]
-    [InlineData("\ud83d\ude00 ok", 300, false, true)]
-    public void Characters_are_drawn_as_their_string_would_be(string content, float width, bool wrap, bool rich)
+    [InlineData("01:23:45", 300, false, true, false)]
+    [InlineData("01:23:45", 300, false, true, true)]
+    [InlineData("Lv. 12", 300, false, true, true)]
+    [InlineData("12 - 3", 300, false, true, true)]
+    [InlineData("Lv. 12 of 40", 300, true, true, false)]
+    [InlineData("fits exactly", 120, true, true, false)]
+    [InlineData("a line too long to fit", 100, false, true, false)]
+    [InlineData("the quick brown fox", 100, true, true, false)]
+    [InlineData("a <b>bold</b> word", 300, false, true, false)]
+    [InlineData("a <b>tag</b> read as written", 600, false, false, false)]
+    [InlineData("one\ntwo", 300, false, true, false)]
+    [InlineData("مرحبا 12", 300, false, true, false)]
+    [InlineData("\ud83d\ude00 ok", 300, false, true, false)]
+    public void Characters_are_drawn_as_their_string_would_be(string content, float width, bool wrap, bool rich, bool rightToLeft)
     {
         using var host = UiFixture.Host();
         var canvas = UiFixture.Canvas(host.World);
         var asString = NewText(canvas, new Vector2(width, 30), wrap, rich);
+        asString.RightToLeft = rightToLeft;
         asString.Content = content;
         var asCharacters = NewText(canvas, new Vector2(width, 30), wrap, rich);
+        asCharacters.RightToLeft = rightToLeft;
         asCharacters.SetContent(content.AsSpan());
         host.Step();
 
@@ -39,12 +44,15 @@ public class TextCharactersTests
         Assert.Equal(content, asCharacters.Content);
     }
 
-    [Fact]
-    public void A_time_code_that_changes_every_frame_allocates_nothing_and_a_still_one_becomes_a_string()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_time_code_that_changes_every_frame_allocates_nothing_and_a_still_one_becomes_a_string(bool rightToLeft)
     {
         using var host = UiFixture.Host();
         var canvas = UiFixture.Canvas(host.World);
         var code = NewText(canvas, new Vector2(300, 30), wrap: false, rich: true);
+        code.RightToLeft = rightToLeft;
         long milliseconds = 0;
         void Tick()
         {
