@@ -32,6 +32,9 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
     /// <summary>The frames in a row the popup's turn must hold before it shows.</summary>
     public const int TurnFrames = 2;
 
+    /// <summary>How often a waiting popup looks whether its turn has come.</summary>
+    public const int LookMilliseconds = 100;
+
     public Image background = null!;
     public Text levelValue = null!;
     public GameObject contentPanel = null!;
@@ -102,10 +105,13 @@ public sealed class LevelPopupView : Component, IPointerDownHandler
         await World.Delay(ShowDelayMilliseconds);
         // The turn must hold over a frame: a stage that has just closed may have the map's still taken in the
         // frame after, and a popup shown then would stay in that picture.
+        // While another screen is up it is looked for a few times a second, not every frame: a stage can play for
+        // minutes with a level-up waiting behind it.
         for (var held = 0; IsAlive && !closing && held < TurnFrames;)
         {
             held = ItsTurn() ? held + 1 : 0;
-            if (held < TurnFrames) await World.NextFrame();
+            if (held == 0) await World.Delay(LookMilliseconds);
+            else if (held < TurnFrames) await World.NextFrame();
         }
         if (!IsAlive || closing) return;
         background.RaycastTarget = true;

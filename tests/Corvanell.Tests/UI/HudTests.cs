@@ -118,7 +118,7 @@ public sealed class HudTests
         Assert.All(popups, p => Assert.False(p.contentPanel.ActiveSelf));
 
         h.Do(() => h.World.Destroy(stage));
-        h.Step(LevelPopupView.TurnFrames + 1);
+        h.Run(LevelPopupView.LookMilliseconds / 1000.0 + 0.15);
         Assert.True(popups[0].contentPanel.ActiveSelf);
         Assert.False(popups[1].contentPanel.ActiveSelf);
         h.Run(2.5);
