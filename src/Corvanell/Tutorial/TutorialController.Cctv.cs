@@ -21,7 +21,7 @@ public sealed partial class TutorialController
         {
             case -1:
                 OverlayTaps(true);
-                SetInfoText = Text("TUTORIAL_5") + " " + Text("TUTORIAL_6A") + " " + Text("TUTORIAL_10");
+                SetInfoText = Sentences(Text("TUTORIAL_5"), Text("TUTORIAL_6A"), Text("TUTORIAL_10"));
                 MoveInfoText(CctvInfoY);
                 touchCount++;
                 ShowNext(true);
@@ -32,6 +32,22 @@ public sealed partial class TutorialController
                 Close();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Sentences one after another: a space between them, except after a full-width stop (Japanese and Chinese
+    /// run their sentences on without one).
+    /// </summary>
+    public static string Sentences(params string[] sentences)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var sentence in sentences)
+        {
+            if (sentence.Length == 0) continue;
+            if (text.Length > 0 && text[^1] < '\u3000') text.Append(' ');
+            text.Append(sentence);
+        }
+        return text.ToString();
     }
 
     /// <summary>Opens the stage's info panel and lets it close itself after a while.</summary>

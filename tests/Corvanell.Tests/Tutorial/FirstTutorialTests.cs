@@ -285,6 +285,15 @@ public sealed class FirstTutorialTests
     /// The page tutorials end at the tap after their text; those of screens the game does not have yet stop at
     /// the object they miss and stay until skipped, and the skip gives the map its taps back.
     /// </summary>
+    /// <summary>The CCTV intro joins its sentences as each language writes them: Japanese and Chinese without spaces.</summary>
+    [Theory]
+    [InlineData("Watch.", "Tap.", "Watch. Tap.")]
+    [InlineData("よく見てください。", "容疑者をタップ。", "よく見てください。容疑者をタップ。")]
+    [InlineData("仔细观看。", "", "仔细观看。")]
+    [InlineData("شاهد.", "المس.", "شاهد. المس.")]
+    public void The_cctv_intro_joins_its_sentences_in_the_languages_own_way(string first, string second, string joined) =>
+        Assert.Equal(joined, TutorialController.Sentences(first, second));
+
     [Theory]
     [InlineData("ProfileTutorial", "[TUTORIAL_30]", true)]
     [InlineData("FolderTutorial", "[TUTORIAL_31]", true)]
