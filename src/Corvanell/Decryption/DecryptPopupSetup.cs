@@ -67,8 +67,10 @@ public static class DecryptPopupSetup
         // Read from the top: what the team needs ("It will take:"), then the time, then the item.
         view.descriptionText = PanelParts.Label(blur, "DescriptionText", new Vector2(0, 270), new Vector2(780, 130), 34);
         const float timeRow = 120;
-        InterfaceArt.ShowIcon(PanelParts.Picture(blur, "LockIcon", new Vector2(-190, timeRow), new Vector2(100, 100), CyberColor), InterfaceArt.Lock);
         view.timeText = NumberLabel.Create(blur, "TimeText", new Vector2(20, timeRow), new Vector2(260, 130), 96, Color.White);
+        // The lock leads the minutes and goes with them when the countdown takes their place.
+        InterfaceArt.ShowIcon(PanelParts.Picture(view.timeText.GameObject, "LockIcon", new Vector2(-210, 0), new Vector2(100, 100), CyberColor), InterfaceArt.Lock);
+        view.timeText.GameObject.AddComponent<RightToLeftRow>();
         view.minText = PanelParts.Label(blur, "MinText", new Vector2(230, timeRow - 20), new Vector2(200, 80), 36, TextAnchor.MiddleLeft);
         view.countDownTime = NumberLabel.Create(blur, "CountDownTime", new Vector2(0, timeRow), new Vector2(700, 130), 88, Color.White);
         view.countDownTime.GameObject.SetActive(false);
@@ -77,6 +79,8 @@ public static class DecryptPopupSetup
         var first = PanelParts.Button(blur, FirstButtonName, new Vector2(0, -200), new Vector2(700, 130), view.FirstButton,
             out var firstText, 38, PanelParts.AccentColor.WithAlpha(0.85f));
         view.firstButtonText = firstText;
+        // A long label shrinks before it reaches the button's edge.
+        firstText.RectTransform.SizeDelta = new Vector2(640, 120);
         var ad = PanelParts.Picture(first.GameObject, "DecryptAd", new Vector2(300, 0), new Vector2(70, 70), Color.White);
         ad.Texture = RewardArt.Advert();
         ad.GameObject.SetActive(false);
@@ -85,6 +89,7 @@ public static class DecryptPopupSetup
 
         PanelParts.Button(blur, SecondButtonName, new Vector2(0, -370), new Vector2(700, 130), view.SecondButton, out var secondText, 38);
         view.secondButtonText = secondText;
+        secondText.RectTransform.SizeDelta = new Vector2(640, 120);
         var exit = PanelParts.Button(blur, ExitButtonName, new Vector2(390, 440), new Vector2(90, 90), view.ExitButton, out var exitText, 48);
         exitText.GameObject.SetActive(false);
         InterfaceArt.ShowIcon(exit.GameObject.GetComponent<Image>()!, InterfaceArt.Close);
