@@ -11,6 +11,7 @@ using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Map;
 using Corvanell.Player;
 using Corvanell.Tutorial;
+using Corvanell.Tests.App;
 using Corvanell.UI;
 using Engine;
 using Engine.Audio;
@@ -271,20 +272,8 @@ public sealed class FirstChapterRoadTests
         Assert.Empty(game.Failures);
     }
 
-    /// <summary>
-    /// A steady screen (what moves moves, nothing else changes) allocates nothing on the main thread, where the whole
-    /// frame runs headless; the window's own drawing is counted by the window benchmark's allocation run.
-    /// </summary>
-    private static void AssertSteadyFramesAllocateNothing(Game game, string screen, int frames = 120)
-    {
-        var probe = new AllocationProbe { Counting = true };
-        game.World.Allocations = probe;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Step(frames);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        game.World.Allocations = null;
-        Assert.True(allocated == 0, $"{frames} frames of {screen} allocated {allocated} bytes, in:\n{probe.Report()}");
-    }
+    private static void AssertSteadyFramesAllocateNothing(Game game, string screen, int frames = 120) =>
+        SteadyFrames.AssertAllocateNothing(game.World, screen, () => game.Host.Step(frames));
 
     [Fact]
     public void A_later_start_goes_from_the_loading_screen_straight_to_the_main_screen()
