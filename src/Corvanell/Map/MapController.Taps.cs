@@ -122,7 +122,12 @@ public sealed partial class MapController
             view.stageData = pin.stageData;
             view.status = pin.pinStatus;
         }
-        if (card.RectTransform is { } rect) rect.AnchoredPosition = CardStart(rect);
+        if (card.RectTransform is { } rect)
+        {
+            rect.AnchoredPosition = CardStart(rect);
+            // A toast over the card would hide its title: the toasts move to the other half.
+            if (InfoController.Instance is { IsAlive: true } info) info.KeepToastsClearOf(rect);
+        }
     }
 
     /// <summary>The text that says why a locked pin does not open.</summary>

@@ -117,6 +117,12 @@ public sealed class FooterDockController : Component
         _ => null,
     };
 
+    /// <summary>Whether one of the tabs' pages (or the settings panel) is open over the map and what lies on it.</summary>
+    /// <remarks>Asked every frame while a toast shows, so it reads the fields rather than make a list.</remarks>
+    public bool PageOpen => Open(mailMenu) || Open(filesMenu) || Open(idleMenu) || Open(leaderboardMenu) || Open(settingsMenu);
+
+    private static bool Open(GameObject? page) => page is { IsAlive: true, ActiveSelf: true };
+
     /// <summary>Whether a tab's page exists and holds something: the map tab always, the others once their page is built.</summary>
     public bool TabHasPage(int index) => index == MapTab || PageOf(index) is { IsAlive: true } page && page.Transform.ChildCount > 0;
 

@@ -4,6 +4,7 @@ using Corvanell.Sound;
 using Engine;
 using Engine.Audio;
 using Engine.Routines;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Corvanell.UI;
@@ -96,9 +97,49 @@ public sealed class InfoController : Component
         set
         {
             var toast = World.Templates.Instantiate(rightInfoPanelTemplate, rightGrid, rect: true);
-            toast.RectTransform!.AnchoredPosition = new Vector2(RightToastStartX, OwnLocalY);
+            // In Arabic the toasts come in from the left, the side their lines begin on.
+            var side = Corvanell.App.Localization.RightToLeftLayout.IsActive ? -1 : 1;
+            toast.RectTransform!.AnchoredPosition = new Vector2(side * RightToastStartX, OwnLocalY);
             if (toast.GetComponent<RightInfoView>() is { } view) _ = view.SetInfoPanelText(value);
         }
+    }
+
+    /// <summary>The stage card open over the map, whose side the toasts keep clear of; null when none.</summary>
+    public RectTransform? OpenCard { get; private set; }
+
+    /// <summary>A card opened over the map: the toasts shown move to the other half of the screen, and new ones stop there while it is open.</summary>
+    public void KeepToastsClearOf(RectTransform card)
+    {
+        OpenCard = card;
+        foreach (var child in rightGrid.Children)
+        {
+            if (child is not RectTransform toast || !child.GameObject.IsAlive) continue;
+            toast.KillTweens();
+            var x = ToastX(toast.AnchoredPosition.X >= 0);
+            World.Tweens.To(() => toast.AnchoredPosition.X, v => toast.AnchoredPosition = new Vector2(v, toast.AnchoredPosition.Y), x,
+                RightInfoView.SlideSeconds / 2).SetTarget(toast);
+        }
+    }
+
+    /// <summary>
+    /// Where a toast stops across, in the column's units: beside an open card, else a quarter of the window
+    /// right of the middle (left, for a toast that came in from the left).
+    /// </summary>
+    public float ToastX(bool fromRight)
+    {
+        // Whole pixels of the window, divided as integers, as the toasts have always been placed.
+        float x = World.ScreenWidth / 4;
+        if (!fromRight) x = -x;
+        if (OpenCard is not { GameObject.IsAlive: true, GameObject.ActiveInHierarchy: true } card) return x;
+        var screen = midTransform.CanvasRect;
+        var area = card.CanvasRect;
+        var scale = rightGrid.CanvasScale.X;
+        if (scale == 0) return x;
+        // The card may still be sliding in: its side and width tell where it will stand, at the screen's edge.
+        var cardOnRight = area.X + area.Width / 2 > screen.X + screen.Width / 2;
+        var free = (screen.Width - area.Width) / 2;
+        var centre = cardOnRight ? screen.Left + free : screen.Right - free;
+        return (centre - rightGrid.CanvasRect.X) / scale;
     }
 
     /// <summary>Shows the hint bubble at a world position (see <see cref="UiSpace"/>), replacing the one shown.</summary>

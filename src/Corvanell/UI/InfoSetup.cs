@@ -143,6 +143,9 @@ public static class InfoSetup
         var text = Label(o, "RightInfoPanelText", new Vector2(55, 0), new Vector2(380, 130), 30, TextAnchor.MiddleLeft);
         text.Color = Color.White;
 
+        // In Arabic its line and icon lead from the right and the text reads towards them.
+        Corvanell.App.Localization.RightToLeftLayout.MirrorChildrenIfActive(o);
+
         var view = o.AddComponent<RightInfoView>();
         view.rightInfoPanelText = text;
         view.lineImage = lineImage;

@@ -30,8 +30,9 @@ public sealed class RightInfoView : Component, IPointerDownHandler
     {
         rightInfoPanelText.Content = text;
         var rect = GameObject.RectTransform!;
-        // Whole pixels of the window, divided as integers, as the toasts have always been placed.
-        float targetX = World.ScreenWidth / 4;
+        // A toast that came in from the left (Arabic) stops as far left of the middle; beside an open card, clear of it.
+        var fromRight = rect.AnchoredPosition.X >= 0;
+        float targetX = InfoController.Instance is { IsAlive: true } info ? info.ToastX(fromRight) : fromRight ? World.ScreenWidth / 4 : -(World.ScreenWidth / 4);
         World.Tweens.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y), targetX,
             SlideSeconds).SetTarget(rect);
         await World.Delay(ShowMilliseconds);

@@ -31,6 +31,9 @@ public class Dropdown : Component, IPointerClickHandler
 
     public float ItemFontSize { get; set; } = 36;
     public Font? ItemFont { get; set; }
+
+    /// <summary>Where the items' labels stand in their rows: the side a line begins on in the player's language.</summary>
+    public TextAnchor ItemAlignment { get; set; } = TextAnchor.MiddleLeft;
     public Color ListColor { get; set; } = new(0.12f, 0.14f, 0.18f);
     public Color ItemTextColor { get; set; } = Color.White;
     public Color SelectedItemColor { get; set; } = new(0.2f, 0.45f, 0.6f);
@@ -108,12 +111,13 @@ public class Dropdown : Component, IPointerClickHandler
             var label = item.CreateChild("Item Label", rect: true);
             label.RectTransform!.StretchToParent();
             label.RectTransform.OffsetMin = new Vector2(24, 0);
+            label.RectTransform.OffsetMax = new Vector2(-24, 0);
             var text = label.AddComponent<Text>();
             text.Content = options[i];
             text.Font = ItemFont;
             text.FontSize = ItemFontSize;
             text.Color = ItemTextColor;
-            text.Alignment = TextAnchor.MiddleLeft;
+            text.Alignment = ItemAlignment;
             text.Wrapping = false;
             text.RaycastTarget = false;
         }

@@ -202,6 +202,23 @@ public sealed class MapPinTests
     }
 
     [Fact]
+    public void A_toast_moves_to_the_other_half_when_a_card_opens_so_the_card_stays_whole()
+    {
+        using var h = new MapHarness(Json, FlatDevice, Progress);
+        var info = Corvanell.UI.InfoController.Instance!;
+        h.Do(() => info.ShowInfo("notif", "INFO_NEW_FOLDER", 0));
+        h.Step(30);
+        var toast = info.rightGrid.Children.Single().GameObject.RectTransform!;
+
+        h.Tap("rec-1");
+        h.Step(30);
+        var card = h.Card!.GameObject.RectTransform!.ScreenRect;
+        Assert.False(toast.ScreenRect.IntersectsWith(card), "the toast lies over the card");
+        var screen = toast.ScreenRect;
+        Assert.True(screen.Left >= 0 && screen.Right <= h.World.ScreenWidth, "the toast stays on the screen");
+    }
+
+    [Fact]
     public void The_special_fly_pins_start_their_stage_at_once_until_it_is_solved()
     {
         using var h = new MapHarness(Json, FlatDevice, Progress);

@@ -148,13 +148,12 @@ public static class SceneLayouts
         // The tutorials lie over the map and the stages they explain.
         TutorialSetup.AddTo(ctx);
         var info = InfoSetup.AddTo(ctx.CreateObject(InfoSetup.ObjectName));
-        // The toasts keep clear of the chips while the live map shows them; a page over the map covers them.
+        // The toasts keep clear of the chips over the map (live or still); a page of the dock covers them.
         if (info.rightGrid.GameObject.GetComponent<ToastColumn>() is { } toasts)
         {
             foreach (var chip in new[] { "InfoMailRow", "InfoFolderRow" })
                 if (root.Transform.Find(chip) is RectTransform rect) toasts.KeepClearOf.Add(rect);
-            var mapObject = map.GameObject;
-            toasts.ControlsShown = () => mapObject.ActiveInHierarchy;
+            toasts.ControlsShown = () => !dock.PageOpen;
         }
         return scene;
     }
