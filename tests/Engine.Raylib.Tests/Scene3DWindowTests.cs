@@ -305,6 +305,50 @@ public class Scene3DWindowTests
         }
     }
 
+    [Fact]
+    public void Steady_frames_over_a_still_picture_allocate_nothing_in_the_window()
+    {
+        // A blurred camera that stands, a mesh that moves over its still picture, and an interface with a counter
+        // given as characters: what a map or a camera's screen draws while it stands. Counts of bytes are exact.
+        var world = NewWorld();
+        StripesUnderBlur(world);
+        var box = world.CreateObject("Box");
+        box.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(Vector3.One);
+        box.AddComponent<MeshRenderer>().Material = new Material { Color = EngineColor.Red, Unlit = true };
+        var overlay = new Clock();
+        world.AddDrawSource(overlay);
+        void Frame(int i)
+        {
+            box.Transform.Position = new Vector3(-3.5f + i % 4 * 0.6f, 0.5f, 2.5f);
+            overlay.Frame = i;
+            world.Step();
+            window.Backend.Render(world.DrawList);
+        }
+        for (var i = 0; i < 30; i++) Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 30; i < 90; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(window.Backend.LastFrameParts > 0, "the frames were drawn in parts over the still picture");
+    }
+
+    /// <summary>A header with a line that stays and a running clock under it, given as characters.</summary>
+    private sealed class Clock : Engine.Rendering.IDrawSource
+    {
+        public int Frame { get; set; }
+
+        public int SortOrder => 0;
+
+        public void Draw(Engine.Rendering.DrawList list, int screenWidth, int screenHeight)
+        {
+            list.AddRect(new RectangleF(0, 0, screenWidth, 24.5f), new EngineColor(0.1f, 0.2f, 0.3f));
+            list.AddText("CCTV #2", null, 14, new PointF(6, 4), EngineColor.White);
+            Span<char> code = stackalloc char[16];
+            ((long)Frame * 17).TryFormat(code, out var length, "00:00:00", System.Globalization.CultureInfo.InvariantCulture);
+            list.AddText(code[..length], null, 14, new PointF(110, 4), EngineColor.White);
+        }
+    }
+
     /// <summary>
     /// An opaque header with a line that stays, a panel that stays, a label whose text changes every third frame
     /// until the camera moves, a dot that fades in and out, and a counter of the frames.
