@@ -86,6 +86,44 @@ public sealed class RightToLeftLayoutTests
         }
     }
 
+    /// <summary>Each header element's hint bubble stays on the header, clear of the chips under it.</summary>
+    [Theory]
+    [InlineData("Coin")]
+    [InlineData("CyberSource")]
+    [InlineData("SenseBar")]
+    [InlineData("LevelTextHeader")]
+    [InlineData("XpBar")]
+    public void A_header_hint_stays_on_the_header(string element)
+    {
+        Cipher.Salt = [1, 2, 3, 4, 5, 6, 7, 8];
+        PlayerController? player = null;
+        HudServices.PlayerView = () => player ??= new PlayerController(null, "testpassphrase");
+        HudServices.PlayerUpdate = () => player ??= new PlayerController(null, "testpassphrase");
+        GameObject header = null!;
+        try
+        {
+            using var h = new UiHarness(root =>
+            {
+                var canvas = root.CreateChild("MainCanvas", rect: true);
+                canvas.AddComponent<Canvas>();
+                header = HudSetup.AddTo(canvas);
+                InfoSetup.AddTo(root);
+            });
+            h.Click(h.World.Find(element)!);
+            h.Step();
+            var bubble = h.World.FindObjectOfType<HeaderInfoView>();
+            Assert.NotNull(bubble);
+            var area = bubble!.GameObject.RectTransform!.ScreenRect;
+            var band = header.RectTransform!.ScreenRect;
+            Assert.True(area.Top >= band.Top - 0.01f && area.Bottom <= band.Bottom + 0.01f, element + "'s hint leaves the header");
+        }
+        finally
+        {
+            HudServices.Reset();
+            Cipher.Reset();
+        }
+    }
+
     [Fact]
     public void Mirroring_turns_anchors_alignments_and_fills_to_the_other_side()
     {
