@@ -218,6 +218,19 @@ public sealed partial class TutorialController : Component, IPointerClickHandler
 
     private static string Text(string key) => AppServices.GetText(key);
 
+    /// <summary>Alpha below which a part of the tutorial no longer reads.</summary>
+    public const float SeenAlpha = 0.05f;
+
+    /// <summary>Whether any part of this tutorial can be seen: its dark layer, its info text or its opening card.</summary>
+    public bool InSight()
+    {
+        if (backgroundImage is { } shade && shade.Color.A > SeenAlpha) return true;
+        if (infoText is { } info && info.Content.Length > 0 && info.Color.A > SeenAlpha) return true;
+        foreach (var graphic in new Graphic?[] { Logo, titleText, subText })
+            if (graphic is { } part && part.Color.A > SeenAlpha) return true;
+        return false;
+    }
+
     private void ShowNext(bool shown)
     {
         if (nextButtonView == null) return;

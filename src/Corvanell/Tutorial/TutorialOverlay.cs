@@ -28,6 +28,12 @@ public sealed class TutorialOverlay : Graphic
     private readonly Texture edge = TutorialSprites.OutsideCircle();
     private readonly Texture rim = TutorialSprites.Rim();
 
+    /// <summary>
+    /// Whether anything of the tutorial can be seen; while nothing can, the overlay lets taps through, for a
+    /// step that holds every tap until it is tapped on must be in sight to be tapped on.
+    /// </summary>
+    public Func<bool>? inSight;
+
     /// <summary>Whether the hole is round now.</summary>
     public bool IsRound => highlight != null && roundShape != null && highlight.Texture == roundShape;
 
@@ -67,6 +73,9 @@ public sealed class TutorialOverlay : Graphic
         AddRect(list, hole.X, hole.Y + radius, hole.X + line, hole.Bottom - radius, bright);
         AddRect(list, hole.Right - line, hole.Y + radius, hole.Right, hole.Bottom - radius, bright);
     }
+
+    protected override bool HitTest(Vector2 screenPoint, RectangleF screenRect) =>
+        base.HitTest(screenPoint, screenRect) && (inSight?.Invoke() ?? true);
 
     /// <summary>The highlight's window rectangle, cut to the overlay's own.</summary>
     private RectangleF HoleRect(RectangleF screenRect)

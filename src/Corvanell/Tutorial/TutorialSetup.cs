@@ -62,6 +62,7 @@ public static class TutorialSetup
         overlay.Color = Shade;
         overlay.rimColor = Accent;
         tutorial.backgroundImage = overlay;
+        overlay.inSight = tutorial.InSight;
 
         // The highlight draws nothing itself: the overlay leaves its rectangle clear in its shape.
         var highlight = Element(o, "TutorialHighlight", Vector2.Zero, Vector2.Zero).AddComponent<Image>();
