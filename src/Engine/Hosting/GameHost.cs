@@ -37,8 +37,17 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// The host of a scripted run: its game clock moves exactly a 60th of a second each frame, whatever the wall
     /// clock does, so input placed by frame meets the same game moment on any machine.
+    /// Shakes draw their points from a seeded source too: a shaking button is caught in the same place every run.
     /// </summary>
-    public static GameHost Stepped(IBackend backend) => new(backend, new SteppedClock(TimeProvider.System.GetUtcNow()));
+    public static GameHost Stepped(IBackend backend)
+    {
+        var host = new GameHost(backend, new SteppedClock(TimeProvider.System.GetUtcNow()));
+        host.World.Tweens.Random = new Random(SteppedSeed);
+        return host;
+    }
+
+    /// <summary>The seed of a stepped run's shakes.</summary>
+    public const int SteppedSeed = 60;
 
     /// <summary>Frames a second of game time in a stepped run.</summary>
     public const int SteppedFrameRate = 60;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Backends;
 using Engine.Hosting;
 using Engine.Tests.Core;
 using Engine.Tweening;
@@ -80,5 +81,29 @@ public class ShakeTests
         Assert.Equal(rotation, t.LocalRotation);
         Assert.Equal(scale, t.LocalScale);
         Assert.Equal(anchored, rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Two_scripted_runs_catch_a_shaking_button_at_the_same_points()
+    {
+        // A scripted run is compared picture by picture with the last one: its shakes must not draw from an
+        // unseeded source, or a shaking button sits elsewhere in every run.
+        static List<Vector3> Run()
+        {
+            using var host = GameHost.Stepped(new HeadlessBackend());
+            var box = host.World.CreateObject("Button").Transform;
+            box.ShakePosition(2f, 10f, vibrato: 10, randomness: 90);
+            var path = new List<Vector3>();
+            for (var i = 0; i < 60; i++)
+            {
+                host.RunFrame();
+                path.Add(box.LocalPosition);
+            }
+            return path;
+        }
+
+        var first = Run();
+        Assert.Contains(first, p => p != Vector3.Zero);
+        Assert.Equal(first, Run());
     }
 }
