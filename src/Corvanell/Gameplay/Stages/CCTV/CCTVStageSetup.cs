@@ -269,8 +269,7 @@ public static class CCTVStageSetup
         view.assist1Info.Wrapping = true;
     }
 
-    private static (Texture, Texture, Texture) Looks(CCTVAssist assist) =>
-        (CctvSprites.Assist(assist, CctvSprites.Normal), CctvSprites.Assist(assist, CctvSprites.Active), CctvSprites.Assist(assist, CctvSprites.Passive));
+    private static (Texture, Texture, Texture) Looks(CCTVAssist assist) => CctvSprites.AssistLooks(assist);
 
     private static Text BannerLine(GameObject banner, string name, float y, float size, Color colour)
     {

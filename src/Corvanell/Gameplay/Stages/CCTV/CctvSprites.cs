@@ -51,18 +51,26 @@ internal static class CctvSprites
         return MathF.Max(lid, Circle(x * 1.5f, y, 0.75f, 0.5f, 0.2f));
     });
 
-    public static Texture Assist(CCTVAssist assist, Color colour) => Draw(Size, Size, colour, (x, y) =>
+    /// <summary>
+    /// The normal, active and passive looks of an assist: one shape in three colours, so its coverage is worked
+    /// out once (it is most of the cost of a stage's assist buttons).
+    /// </summary>
+    public static (Texture Normal, Texture Active, Texture Passive) AssistLooks(CCTVAssist assist)
     {
-        var plate = 0.22f * RoundedBox(x, y, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
-        return MathF.Max(plate, assist switch
+        var coverage = Coverage(Size, Size, (x, y) =>
         {
-            CCTVAssist.CleanVideo => MathF.Max(Diamond(x, y, 0.5f, 0.5f, 0.08f, 0.34f), Diamond(x, y, 0.5f, 0.5f, 0.34f, 0.08f)),
-            CCTVAssist.NotifySuspectPresent => MathF.Max(Ring(x, y, 0.5f, 0.5f, 0.32f, 0.06f),
-                MathF.Max(Box(x, y, 0.46f, 0.3f, 0.54f, 0.56f), Circle(x, y, 0.5f, 0.66f, 0.05f))),
-            _ => MathF.Max(Ring(x, y, 0.5f, 0.5f, 0.26f, 0.05f),
-                MathF.Max(Box(x, y, 0.475f, 0.12f, 0.525f, 0.88f), Box(x, y, 0.12f, 0.475f, 0.88f, 0.525f))),
+            var plate = 0.22f * RoundedBox(x, y, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
+            return MathF.Max(plate, assist switch
+            {
+                CCTVAssist.CleanVideo => MathF.Max(Diamond(x, y, 0.5f, 0.5f, 0.08f, 0.34f), Diamond(x, y, 0.5f, 0.5f, 0.34f, 0.08f)),
+                CCTVAssist.NotifySuspectPresent => MathF.Max(Ring(x, y, 0.5f, 0.5f, 0.32f, 0.06f),
+                    MathF.Max(Box(x, y, 0.46f, 0.3f, 0.54f, 0.56f), Circle(x, y, 0.5f, 0.66f, 0.05f))),
+                _ => MathF.Max(Ring(x, y, 0.5f, 0.5f, 0.26f, 0.05f),
+                    MathF.Max(Box(x, y, 0.475f, 0.12f, 0.525f, 0.88f), Box(x, y, 0.12f, 0.475f, 0.88f, 0.525f))),
+            });
         });
-    });
+        return (Paint(Size, Size, coverage, Normal), Paint(Size, Size, coverage, Active), Paint(Size, Size, coverage, Passive));
+    }
 
     /// <summary>Static for the glitch overlay: mostly clear, with specks and streaks of grey; the same every time.</summary>
     public static Texture Static(int width = 320, int height = 180)
@@ -86,22 +94,36 @@ internal static class CctvSprites
     }
 
     /// <summary>Fills a texture of <paramref name="colour"/> whose alpha is <paramref name="coverage"/> (0..1 of the width and height, y down), 4 samples a pixel.</summary>
-    internal static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage)
+    internal static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage) =>
+        Paint(width, height, Coverage(width, height, coverage), colour);
+
+    /// <summary>How much of each pixel the shape covers, from four samples a pixel.</summary>
+    private static float[] Coverage(int width, int height, Func<float, float, float> coverage)
     {
-        var pixels = new byte[width * height * 4];
-        var (r, g, b) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255));
+        var covered = new float[width * height];
         for (var row = 0; row < height; row++)
             for (var column = 0; column < width; column++)
             {
                 var sum = 0f;
                 for (var s = 0; s < 4; s++)
                     sum += coverage((column + 0.25f + 0.5f * (s & 1)) / width, (row + 0.25f + 0.5f * (s >> 1)) / height);
-                var i = (row * width + column) * 4;
-                pixels[i] = r;
-                pixels[i + 1] = g;
-                pixels[i + 2] = b;
-                pixels[i + 3] = (byte)Math.Clamp(sum / 4 * colour.A * 255, 0, 255);
+                covered[row * width + column] = sum / 4;
             }
+        return covered;
+    }
+
+    private static Texture Paint(int width, int height, float[] covered, Color colour)
+    {
+        var pixels = new byte[width * height * 4];
+        var (r, g, b) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255));
+        for (var p = 0; p < covered.Length; p++)
+        {
+            var i = p * 4;
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = (byte)Math.Clamp(covered[p] * colour.A * 255, 0, 255);
+        }
         return new Texture(width, height, pixels) { Name = "cctv" };
     }
 
