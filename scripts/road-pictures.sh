@@ -6,7 +6,9 @@
 # suspect) and for taps anywhere on a screen that takes them.
 # LANGUAGE is a language id of the game (0 English ... 7 Russian, 8 Japanese, 11 Arabic), stored in the new
 # player's preferences as the settings panel stores it; without it the desktop's locale decides (LANG).
-# Further arguments go to the game (for example --frame-times 1).
+# Further arguments go to the game (for example --frame-times 1). Runs side by side in one checkout should each
+# be given the built data (--packaged-data src/Corvanell.Desktop/bin/Release/net10.0/data, or a copy of it), so
+# none of them rebuilds the content while another reads it.
 #   scripts/road-pictures.sh [FOLDER [LANGUAGE [GAME OPTIONS...]]]
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -33,8 +35,8 @@ steps=(
   "3700 win-awards"       ""
   "3880 win-panel"        "--tap NextButton@3900"
   "4800 bulletin"         ""
-  "6420 level-up"         "--click 270,690@6480"
-  "6750 check-your-mail"  "--click 270,900@6800 --tap MailButton@6900"
+  "6460 level-up"         "--tap ContinueButton@6470"
+  "6750 check-your-mail"  "--tap FooterImage@6800 --tap MailButton@6900"
   "6960 mail-list"        "--tap MailButton1@7050"
   "7250 mail-read"        "--tap MapButton@7300"
   "7350 map-second-case"  "--tap PuzzlePin-cctv-2@7420"
