@@ -7,8 +7,9 @@ namespace Engine.UI;
 /// <summary>
 /// Turns a text into lines of runs: reads the markup, joins Arabic letters, picks a font for each character
 /// (the text's own, its bold cut, or the first fallback that has the glyph), breaks lines at line feeds and,
-/// when a width is given, greedily at spaces and between CJK characters, and puts right-to-left lines in
-/// display order. Keeps its working lists between layouts.
+/// when a width is given, greedily at spaces and between CJK characters (a katakana word stays whole, marks
+/// that may not begin or end a line keep to their neighbour), and puts right-to-left lines in display order.
+/// Keeps its working lists between layouts.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -30,12 +31,20 @@ internal sealed class TextLayout
     private int[] order = new int[64];
     private byte[] levels = new byte[64];
 
+    /// <summary>
+    /// Whether the last layout had to cut a CJK word (a katakana word, or a character with the mark it keeps)
+    /// because it was wider than the line: the text does not fit as it should, and a text that shrinks to fit
+    /// goes smaller rather than break the word.
+    /// </summary>
+    public bool CutCjkWord { get; private set; }
+
     /// <param name="maxWidth">The width lines must fit in; infinity for no wrapping.</param>
     public void Run(string content, Font? font, float size, bool rich, bool rightToLeft, float maxWidth,
         ITextMeasurer textMeasurer, List<TextLine> lines, List<TextRun> runs)
     {
         measurer = textMeasurer;
         baseFont = font;
+        CutCjkWord = false;
         lines.Clear();
         runs.Clear();
         if (content.Length == 0) return;
@@ -162,6 +171,7 @@ internal sealed class TextLayout
             // A word wider than the line is cut where it stops fitting, keeping at least one character.
             if (end == lineStart)
             {
+                if (NextBreak(lineStart, stop) - lineStart > 1 && IsCjk(text[lineStart])) CutCjkWord = true;
                 end = lineStart + 1;
                 while (end < stop && text[end] != ' ' && Measure(lineStart, end + 1) <= limit) end++;
             }
@@ -171,11 +181,21 @@ internal sealed class TextLayout
         }
     }
 
-    /// <summary>The end of the next word from <paramref name="from"/>: its leading spaces, then letters up to a space, or one CJK character.</summary>
+    /// <summary>
+    /// The end of the next word from <paramref name="from"/>: its leading spaces, then letters up to a space, or
+    /// one CJK character, or a whole katakana word; an opening bracket goes with what follows it.
+    /// </summary>
     private int NextBreak(int from, int stop)
     {
         var i = from;
         while (i < stop && text[i] == ' ') i++;
+        while (i + 1 < stop && NoBreakAfter(text[i])) i++;
+        if (i < stop && IsKatakana(text[i]))
+        {
+            while (i < stop && IsKatakana(text[i])) i++;
+            while (i < stop && NoBreakBefore(text[i])) i++;
+            return i;
+        }
         if (i < stop && IsCjk(text[i]))
         {
             i++;
@@ -287,8 +307,22 @@ internal sealed class TextLayout
     private static bool IsCjk(char c) =>
         (c >= 0x2E80 && c <= 0x9FFF) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFFEF) || (c >= 0x3000 && c <= 0x303F);
 
-    /// <summary>Closing marks that must not begin a line ("。", "、", "」"...), kept with what they close.</summary>
+    /// <summary>
+    /// Marks that must not begin a line, kept with what comes before them: closing punctuation ("。", "、",
+    /// "」"...), the small kana ("ょ", "ッ"...), the long-vowel and iteration marks.
+    /// </summary>
     private static bool NoBreakBefore(char c) =>
         c is '\u3001' or '\u3002' or '\uFF0C' or '\uFF0E' or '\uFF01' or '\uFF1F' or '\u300D' or '\u300F' or '\uFF09' or '\u3009' or '\u300B'
-            or '\u30FC' or '\u3063' or '\u30C3' or '!' or '?' or ',' or '.' or ')' or ':' or ';';
+            or '\u3011' or '\u3015' or '\uFF3D' or '\uFF5D' or '\uFF1A' or '\uFF1B' or '\u30FB' or '\u2026'
+            or '\u30FC' or '\u3005' or '\u309D' or '\u309E' or '\u30FD' or '\u30FE' or '\u309B' or '\u309C'
+            or '\u3041' or '\u3043' or '\u3045' or '\u3047' or '\u3049' or '\u3063' or '\u3083' or '\u3085' or '\u3087' or '\u308E' or '\u3095' or '\u3096'
+            or '\u30A1' or '\u30A3' or '\u30A5' or '\u30A7' or '\u30A9' or '\u30C3' or '\u30E3' or '\u30E5' or '\u30E7' or '\u30EE' or '\u30F5' or '\u30F6'
+            or '!' or '?' or ',' or '.' or ')' or ':' or ';';
+
+    /// <summary>Opening brackets, which must not end a line: they go with what they open.</summary>
+    private static bool NoBreakAfter(char c) =>
+        c is '\u300C' or '\u300E' or '\uFF08' or '\u3008' or '\u300A' or '\u3010' or '\u3014' or '\uFF3B' or '\uFF5B';
+
+    /// <summary>Katakana letters and the long-vowel mark, the letters of a word written in katakana (full or half width).</summary>
+    private static bool IsKatakana(char c) => (c >= '\u30A1' && c <= '\u30FA') || c == '\u30FC' || (c >= '\uFF66' && c <= '\uFF9F');
 }

@@ -105,6 +105,31 @@ public class RichTextTests
         Assert.Equal(new[] { "日本語の文", "章。です" }, text.DrawnLines);
     }
 
+    // Ten units a character: a katakana word stays whole, a small kana keeps to the kana before it, an
+    // opening bracket goes with what it opens.
+    [Theory]
+    [InlineData("ここはファイルです", 60, new[] { "ここは", "ファイルです" })]
+    [InlineData("つけましょう。", 40, new[] { "つけま", "しょう。" })]
+    [InlineData("「はい」です", 30, new[] { "「は", "い」で", "す" })]
+    [InlineData("ファイル、メール", 60, new[] { "ファイル、", "メール" })]
+    public void Japanese_lines_break_between_words_as_the_language_does(string content, float width, string[] expected)
+    {
+        using var host = UiFixture.Host();
+        var text = NewText(UiFixture.Canvas(host.World), content, new Vector2(width, 100));
+        host.Step();
+        Assert.Equal(expected, text.DrawnLines);
+    }
+
+    [Fact]
+    public void A_katakana_word_wider_than_its_box_shrinks_to_one_line_rather_than_break()
+    {
+        using var host = UiFixture.Host();
+        var text = NewText(UiFixture.Canvas(host.World), "プライバシーポリシー", new Vector2(60, 100));
+        host.Step();
+        Assert.Equal(new[] { "プライバシーポリシー" }, text.DrawnLines);
+        Assert.True(text.FitScale < 1);
+    }
+
     [Fact]
     public void A_right_to_left_text_is_shaped_and_wrapped_from_its_first_word()
     {
