@@ -16,10 +16,15 @@ public class ShakeTests
         var box = host.World.CreateObject("Button").Transform;
         box.LocalPosition = new Vector3(5, 5, 1);
         box.ShakePosition(2f, 10f, vibrato: 10, randomness: 90);
+        return Follow(box, 42, () => host.Step());
+    }
+
+    private static List<Vector3> Follow(Transform box, int frames, Action step)
+    {
         var path = new List<Vector3>();
-        for (var i = 0; i < 42; i++)
+        for (var i = 0; i < frames; i++)
         {
-            host.Step();
+            step();
             path.Add(box.LocalPosition);
         }
         return path;
@@ -93,13 +98,7 @@ public class ShakeTests
             using var host = GameHost.Stepped(new HeadlessBackend());
             var box = host.World.CreateObject("Button").Transform;
             box.ShakePosition(2f, 10f, vibrato: 10, randomness: 90);
-            var path = new List<Vector3>();
-            for (var i = 0; i < 60; i++)
-            {
-                host.RunFrame();
-                path.Add(box.LocalPosition);
-            }
-            return path;
+            return Follow(box, 60, host.RunFrame);
         }
 
         var first = Run();

@@ -92,6 +92,7 @@ public sealed class CCTVAssistView : Component
             playerLevelRequirement = stageAssist.PlayerLevelRequirement;
             assistType = stageAssist.AssistType;
         }
+        DrawOwnLooks();
         SetImage = assistType;
         if (costValue != null) costValue.Content = cost.ToString(CultureInfo.InvariantCulture);
         CheckUsed();
@@ -216,6 +217,26 @@ public sealed class CCTVAssistView : Component
             _ => "ASSIST_CCTV_3",
         });
         if (!used) assist1Info.Color = assist1Info.Color.WithAlpha(UnusedCaptionAlpha);
+    }
+
+    /// <summary>
+    /// Draws the three looks of this button's own assist when none were given; the other kinds' looks are never
+    /// shown on it, so they are not drawn (drawing them made up most of the cost of a stage's assist buttons).
+    /// </summary>
+    private void DrawOwnLooks()
+    {
+        switch (assistType)
+        {
+            case CCTVAssist.CleanVideo when cleanVideoImage == null:
+                (cleanVideoImage, cleanVideoImageActive, cleanVideoImagePassive) = CctvSprites.AssistLooks(assistType);
+                break;
+            case CCTVAssist.NotifySuspectPresent when notifySuspectPresentImage == null:
+                (notifySuspectPresentImage, notifySuspectPresentImageActive, notifySuspectPresentImagePassive) = CctvSprites.AssistLooks(assistType);
+                break;
+            case CCTVAssist.TrackTarget when trackTargetImage == null:
+                (trackTargetImage, trackTargetImageActive, trackTargetImagePassive) = CctvSprites.AssistLooks(assistType);
+                break;
+        }
     }
 
     private Texture? ActiveImage(CCTVAssist type) => type switch

@@ -257,9 +257,7 @@ public static class CCTVStageSetup
         var view = o.AddComponent<CCTVAssistView>();
         view.cctvAssistImage = image;
         view.button = button;
-        (view.cleanVideoImage, view.cleanVideoImageActive, view.cleanVideoImagePassive) = Looks(CCTVAssist.CleanVideo);
-        (view.notifySuspectPresentImage, view.notifySuspectPresentImageActive, view.notifySuspectPresentImagePassive) = Looks(CCTVAssist.NotifySuspectPresent);
-        (view.trackTargetImage, view.trackTargetImageActive, view.trackTargetImagePassive) = Looks(CCTVAssist.TrackTarget);
+        // The looks of its own assist are drawn when the button learns which one it is.
 
         var badge = Place(o, "Cost", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 60));
         badge.AddComponent<Image>().Color = Panel;
@@ -268,8 +266,6 @@ public static class CCTVStageSetup
         view.assist1Info = Label(o, "Caption", new Vector2(0.5f, 0), new Vector2(0, -50), new Vector2(320, 80), 30, TextAnchor.UpperCenter);
         view.assist1Info.Wrapping = true;
     }
-
-    private static (Texture, Texture, Texture) Looks(CCTVAssist assist) => CctvSprites.AssistLooks(assist);
 
     private static Text BannerLine(GameObject banner, string name, float y, float size, Color colour)
     {
