@@ -75,6 +75,10 @@ public static class DockSetup
         var iconImages = new Image[FooterDockController.TabCount];
         for (var i = 0; i < FooterDockController.TabCount; i++)
             dock.backImages[i] = Tab(dockObject, i, icons[i], out labels[i], out iconImages[i]);
+        // One size for the row's names, so a long one does not stand out smaller than the rest.
+        var even = dockObject.AddComponent<EvenLabels>();
+        even.labels = labels;
+        even.fontSize = TabLabelSize;
         dock.profileTxt = labels[FooterDockController.ProfileTab];
         dock.mapTxt = labels[FooterDockController.MapTab];
         dock.idleTxt = labels[FooterDockController.DecryptTab];
@@ -151,7 +155,7 @@ public static class DockSetup
 
         iconImage = Picture(PanelParts.Box(o, "Icon", new Vector2(0, 30), new Vector2(92, 92)), icon, Ink);
         // A margin on each side, so a long name ("プロフィール", "Расшифровка") shrinks inside its cell rather than touch the next.
-        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 24, 56)), 30);
+        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 24, 56)), TabLabelSize);
         return button;
     }
 
@@ -218,6 +222,9 @@ public static class DockSetup
         image.RaycastTarget = false;
         return image;
     }
+
+    /// <summary>The tab names' size, when all of them fit at it.</summary>
+    public const float TabLabelSize = 30;
 
     private static Text Label(GameObject o, float size, Color? color = null)
     {

@@ -252,4 +252,29 @@ public sealed class FooterDockTests
         Assert.False(folder.badgeImage!.GameObject.ActiveSelf);
         Assert.True(folder.folderAnim!.Enabled);
     }
+
+    [Fact]
+    public void The_tab_names_share_one_size_the_largest_at_which_the_longest_still_fits()
+    {
+        using var dock = new DockFixture();
+        var h = dock.Harness;
+        var labels = new[] { dock.Dock.profileTxt!, dock.Dock.mapTxt!, dock.Dock.idleTxt!, dock.Dock.mailTxt!, dock.Dock.filesTxt! };
+        h.Do(() =>
+        {
+            foreach (var label in labels) label.Content = "Map";
+        });
+        h.Step();
+        Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+
+        h.Do(() => dock.Dock.idleTxt!.Content = "Расшифровка");
+        h.Step();
+        var size = labels[0].FontSize;
+        Assert.True(size < DockSetup.TabLabelSize);
+        Assert.All(labels, l => Assert.Equal(size, l.FontSize));
+        Assert.Equal(1, dock.Dock.idleTxt!.FitScale);
+
+        h.Do(() => dock.Dock.idleTxt!.Content = "Decrypt");
+        h.Step();
+        Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+    }
 }
