@@ -15,10 +15,7 @@ public sealed class PageTutorialPlateTests
     public void The_files_tabs_tutorial_stays_in_sight_while_it_holds_the_taps_and_lets_them_through_once_tapped_on()
     {
         using var h = new FolderHarness(tutorialSeen: false);
-        h.WriteFiles("folders/harbour-cams/photo.jpg");
-        h.Do(() => h.Player.UnlockFolders(["harbour-cams"]));
-        h.Show();
-        var tutorial = h.World.FindObjectsOfType<TutorialController>().Single(t => t.tutorialType == TutorialController.FolderType);
+        var tutorial = FirstVisit(h);
         var plate = h.World.Find("InfoTextPlate")!.GetComponent<Engine.UI.Image>()!;
 
         // Four seconds of holding: past the text's fade-in, the indicator's fill and the first-second guard.
@@ -48,10 +45,7 @@ public sealed class PageTutorialPlateTests
     public void A_tutorial_gone_from_sight_lets_the_taps_through_to_the_tab()
     {
         using var h = new FolderHarness(tutorialSeen: false);
-        h.WriteFiles("folders/harbour-cams/photo.jpg");
-        h.Do(() => h.Player.UnlockFolders(["harbour-cams"]));
-        h.Show();
-        var tutorial = h.World.FindObjectsOfType<TutorialController>().Single(t => t.tutorialType == TutorialController.FolderType);
+        var tutorial = FirstVisit(h);
         h.Host.Step(30);
         h.Do(() =>
         {
@@ -64,5 +58,14 @@ public sealed class PageTutorialPlateTests
         h.Step(2);
         Assert.Equal("~/folders/", h.TopPanel.headerText!.Content);
         Assert.Equal(1, tutorial.touchCount);
+    }
+
+    /// <summary>The files tab shown for the first time, with a folder to open: its tutorial starts.</summary>
+    private static TutorialController FirstVisit(FolderHarness h)
+    {
+        h.WriteFiles("folders/harbour-cams/photo.jpg");
+        h.Do(() => h.Player.UnlockFolders(["harbour-cams"]));
+        h.Show();
+        return h.World.FindObjectsOfType<TutorialController>().Single(t => t.tutorialType == TutorialController.FolderType);
     }
 }
