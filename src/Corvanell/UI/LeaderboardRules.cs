@@ -22,6 +22,20 @@ public static partial class LeaderboardRules
     public static string OwnPlace(int position, long value) =>
         "#" + (position + 1).ToString(CultureInfo.InvariantCulture) + " - " + value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// A web address as a button label shows it for copying: without its scheme, and with a line break before
+    /// its last path part, so a long address breaks at a slash and never inside a word.
+    /// </summary>
+    public static string ShownAddress(string address)
+    {
+        var shown = address;
+        var scheme = shown.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0) shown = shown[(scheme + 3)..];
+        shown = shown.TrimEnd('/');
+        var slash = shown.LastIndexOf('/');
+        return slash > 0 && slash < shown.Length - 1 ? shown[..(slash + 1)] + "\n" + shown[(slash + 1)..] : shown;
+    }
+
     /// <summary>A display name without markup or control characters, cut to <see cref="MaxName"/>; <see cref="NoName"/> when none is left.</summary>
     public static string Name(string? name)
     {

@@ -210,6 +210,10 @@ public sealed class LeaderboardView : Component
     {
         if (await OpenBrowser(PrivacyAddress) || !IsAlive) return;
         Log.Warning(LogCategory, "No browser to open the privacy page with; its address is shown instead");
-        if (privacyText != null) privacyText.Content = PrivacyAddress;
+        if (privacyText == null) return;
+        privacyText.Content = LeaderboardRules.ShownAddress(PrivacyAddress);
+        // An address reads left to right in every language; in Arabic its slashes would otherwise change ends.
+        privacyText.RightToLeft = false;
+        ShrinkToFit(privacyText);
     }
 }

@@ -249,15 +249,31 @@ public sealed class LeaderboardTests
     public void Names_are_plain_text_of_a_capped_length(string? name, string shown) =>
         Assert.Equal(shown, LeaderboardRules.Name(name));
 
-    [Fact]
-    public void Without_a_browser_the_privacy_address_is_shown_as_text()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(LocalizationManager.Arabic)]
+    public void Without_a_browser_the_privacy_address_is_shown_as_text(int languageId)
     {
-        var (h, view, _) = Open(new Board());
+        var (h, view, _) = Open(new Board(), languageId: languageId);
         using var _h = h;
         var opened = new List<string>();
         view.OpenBrowser = address => { opened.Add(address); return Task.FromResult(false); };
         h.Do(view.pressPrivacy);
         Assert.Equal([LeaderboardView.PrivacyAddress], opened);
-        Assert.Equal(LeaderboardView.PrivacyAddress, view.privacyText!.Content);
+        var label = view.privacyText!;
+        Assert.Equal("corvanell.example/\nprivacy", label.Content);
+        // Broken at the slash only: two lines, each inside the button's label.
+        Assert.Equal(2, label.LineCount);
+        Assert.True(label.PreferredWidth <= label.RectTransform!.Rect.Width + 0.5f, label.PreferredWidth + " > " + label.RectTransform.Rect.Width);
+        Assert.True(label.PreferredHeight <= label.RectTransform.Rect.Height + 0.5f);
+        Assert.False(label.RightToLeft);
     }
+
+    [Theory]
+    [InlineData("https://corvanell.example/privacy", "corvanell.example/\nprivacy")]
+    [InlineData("http://a.example/legal/privacy/", "a.example/legal/\nprivacy")]
+    [InlineData("https://corvanell.example/", "corvanell.example")]
+    [InlineData("corvanell.example", "corvanell.example")]
+    public void A_shown_address_loses_its_scheme_and_breaks_before_its_last_part(string address, string shown) =>
+        Assert.Equal(shown, LeaderboardRules.ShownAddress(address));
 }
