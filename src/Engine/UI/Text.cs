@@ -303,8 +303,8 @@ public class Text : Graphic
     {
         // Half a unit of slack: sums of measured widths are not exact.
         if (BlockHeight > size.Y + 0.5f) return false;
-        // A katakana word cut over two lines reads as two words: smaller it stays whole.
-        if (!drawsCharacters && layout is { CutCjkWord: true }) return false;
+        // A word cut over two lines reads as two words: smaller it stays whole.
+        if (!drawsCharacters && layout is { CutWord: true }) return false;
         foreach (var line in lines)
             if (line.Width > size.X + 0.5f) return false;
         return true;

@@ -32,11 +32,11 @@ internal sealed class TextLayout
     private byte[] levels = new byte[64];
 
     /// <summary>
-    /// Whether the last layout had to cut a CJK word (a katakana word, or a character with the mark it keeps)
-    /// because it was wider than the line: the text does not fit as it should, and a text that shrinks to fit
-    /// goes smaller rather than break the word.
+    /// Whether the last layout had to cut a word (a word of letters such as "Поделиться", a katakana word, or a
+    /// character with the mark it keeps) because it was wider than the line: the text does not fit as it should,
+    /// and a text that shrinks to fit goes smaller rather than break the word.
     /// </summary>
-    public bool CutCjkWord { get; private set; }
+    public bool CutWord { get; private set; }
 
     /// <param name="maxWidth">The width lines must fit in; infinity for no wrapping.</param>
     public void Run(string content, Font? font, float size, bool rich, bool rightToLeft, float maxWidth,
@@ -44,7 +44,7 @@ internal sealed class TextLayout
     {
         measurer = textMeasurer;
         baseFont = font;
-        CutCjkWord = false;
+        CutWord = false;
         lines.Clear();
         runs.Clear();
         if (content.Length == 0) return;
@@ -171,7 +171,7 @@ internal sealed class TextLayout
             // A word wider than the line is cut where it stops fitting, keeping at least one character.
             if (end == lineStart)
             {
-                if (NextBreak(lineStart, stop) - lineStart > 1 && IsCjk(text[lineStart])) CutCjkWord = true;
+                if (NextBreak(lineStart, stop) - lineStart > 1) CutWord = true;
                 end = lineStart + 1;
                 while (end < stop && text[end] != ' ' && Measure(lineStart, end + 1) <= limit) end++;
             }

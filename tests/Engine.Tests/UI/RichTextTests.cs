@@ -120,13 +120,16 @@ public class RichTextTests
         Assert.Equal(expected, text.DrawnLines);
     }
 
-    [Fact]
-    public void A_katakana_word_wider_than_its_box_shrinks_to_one_line_rather_than_break()
+    // A word wider than its box, be it katakana or a word of letters on a narrow button ("Поделиться").
+    [Theory]
+    [InlineData("プライバシーポリシー", 60)]
+    [InlineData("Поделиться", 70)]
+    public void A_word_wider_than_its_box_shrinks_to_one_line_rather_than_break(string word, float width)
     {
         using var host = UiFixture.Host();
-        var text = NewText(UiFixture.Canvas(host.World), "プライバシーポリシー", new Vector2(60, 100));
+        var text = NewText(UiFixture.Canvas(host.World), word, new Vector2(width, 100));
         host.Step();
-        Assert.Equal(new[] { "プライバシーポリシー" }, text.DrawnLines);
+        Assert.Equal(new[] { word }, text.DrawnLines);
         Assert.True(text.FitScale < 1);
     }
 
