@@ -214,13 +214,16 @@ public sealed partial class TutorialController
         return World.Find(PuzzleInfoView.ObjectName)?.GetComponent<PuzzleInfoView>();
     }
 
-    /// <summary>The card's window rectangle once it has slid in (it is made off to the right and slides left).</summary>
+    /// <summary>
+    /// The card's window rectangle once it has slid in (it is made off its edge of the screen and slides in;
+    /// from the left in Arabic).
+    /// </summary>
     private static RectangleF WhereCardStops(RectTransform card)
     {
         var screen = card.ScreenRect;
         var size = card.Size;
         var pixelsPerUnit = size.X > 0 ? screen.Width / size.X : 0;
-        screen.Offset((PuzzleInfoView.SlideX - card.AnchoredPosition.X) * pixelsPerUnit, 0);
+        screen.Offset((PuzzleInfoView.StopX(card) - card.AnchoredPosition.X) * pixelsPerUnit, 0);
         return screen;
     }
 

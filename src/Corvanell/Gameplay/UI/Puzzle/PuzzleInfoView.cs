@@ -83,11 +83,16 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
         playerUpdate ??= CorvanellApp.Instance?.PlayerUpdate;
     }
 
+    /// <summary>
+    /// Where a card stops once it has slid in. A card hung on the left edge (mirrored, in Arabic) slides in from
+    /// the left and stops as far in from that edge.
+    /// </summary>
+    public static float StopX(RectTransform card) => card.AnchorMin.X < 0.5f ? -SlideX : SlideX;
+
     protected override void Start()
     {
-        // A card hung on the left edge (mirrored, in Arabic) slides in from the left.
         if (Transform is RectTransform rect)
-            rect.AnchoredPositionTo(new Vector2(rect.AnchorMin.X < 0.5f ? -SlideX : SlideX, rect.AnchoredPosition.Y), SlideSeconds);
+            rect.AnchoredPositionTo(new Vector2(StopX(rect), rect.AnchoredPosition.Y), SlideSeconds);
 
         var kind = stageData.StageType;
         var awards = stageData.Awards;
