@@ -75,7 +75,7 @@ public static class DailySetup
         var layout = grid.AddComponent<CardGrid>();
         layout.columns = 3;
         layout.pitch = new Vector2(290, 400);
-        layout.rightToLeft = RightToLeftRow.Applies;
+        layout.rightToLeft = RightToLeftRow.InUse;
         CloseButton(panel, new Vector2(410, 470), controller.Close);
         // The close button stands in the corner a right-to-left reader ends on.
         panel.AddComponent<RightToLeftRow>();
@@ -127,7 +127,7 @@ public static class DailySetup
         var layout = grid.AddComponent<CardGrid>();
         layout.columns = Columns;
         layout.pitch = new Vector2(DayPitchX, DayPitchY);
-        layout.rightToLeft = RightToLeftRow.Applies;
+        layout.rightToLeft = RightToLeftRow.InUse;
         controller.dailyEntryGrid = rect;
 
         var left = PanelParts.Button(panel, ClaimButtonName, new Vector2(-230, -355), new Vector2(400, 130), () => controller.GetButton(1), out var leftText, 44, new Color(0.2f, 0.7f, 0.5f));

@@ -110,7 +110,7 @@ public sealed class FolderController : Component
         var panel = World.Templates.Instantiate(folderPrefab, Transform, rect: true).GetComponent<FolderUnder>()
             ?? throw new InvalidOperationException("The template \"" + folderPrefab + "\" has no FolderUnder");
         panel.Transform.SetAsLastSibling();
-        if (panel.headerText != null) panel.headerText.Content = PathLine(pathLine, RightToLeftRow.Applies);
+        if (panel.headerText != null) panel.headerText.Content = PathLine(pathLine, RightToLeftRow.InUse);
         return panel;
     }
 

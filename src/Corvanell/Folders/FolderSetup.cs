@@ -56,7 +56,7 @@ public static class FolderSetup
         lineImage.RaycastTarget = false;
 
         // Folders come first: on the left, or on the right in a right-to-left language.
-        var first = RightToLeftRow.Applies ? 1 : -1;
+        var first = RightToLeftRow.InUse ? 1 : -1;
         var (folderTile, folderButton, folderCaption, folderIconImage) = Entry(page, "FolderEntry", first, Folder());
         var folderView = folderTile.AddComponent<FolderView>();
         folderView.folderName = folderCaption;

@@ -57,7 +57,7 @@ public sealed class FolderUnder : Component
         laidOut.AddRange(shown);
         var width = Columns * cellSize.X + (Columns - 1) * spacing.X;
         // A right-to-left language fills each row from the right.
-        var rightToLeft = RightToLeftRow.Applies;
+        var rightToLeft = RightToLeftRow.InUse;
         for (var i = 0; i < shown.Count; i++)
         {
             if (shown[i] is not RectTransform rect) continue;

@@ -97,7 +97,7 @@ public static class MediaViewerSetup
 
         // Back points the way the reading comes from: left, or right in a right-to-left language, where the
         // two buttons change sides and the close button stands on the left.
-        var rightToLeft = RightToLeftRow.Applies;
+        var rightToLeft = RightToLeftRow.InUse;
         var backSide = rightToLeft ? 1 : -1;
         IconButton(shade, "BackButton", new Vector2(backSide * 380, -800), new Vector2(160, 160), Arrow(towardsLeft: !rightToLeft), view.BackButton);
         IconButton(shade, "NextButton", new Vector2(-backSide * 380, -800), new Vector2(160, 160), Arrow(towardsLeft: rightToLeft), view.NextButton);

@@ -98,7 +98,7 @@ public sealed class InfoController : Component
         {
             var toast = World.Templates.Instantiate(rightInfoPanelTemplate, rightGrid, rect: true);
             // In Arabic the toasts come in from the left, the side their lines begin on.
-            var side = Corvanell.App.Localization.RightToLeftLayout.IsActive ? -1 : 1;
+            var side = Corvanell.App.Localization.RightToLeftRow.InUse ? -1 : 1;
             toast.RectTransform!.AnchoredPosition = new Vector2(side * RightToastStartX, OwnLocalY);
             if (toast.GetComponent<RightInfoView>() is { } view) _ = view.SetInfoPanelText(value);
         }

@@ -176,7 +176,7 @@ public static class LeaderboardSetup
     /// </summary>
     private static TextAnchor Leading(TextAnchor alignment)
     {
-        if (!RightToLeftRow.Applies || (int)alignment % 3 == 1) return alignment;
+        if (!RightToLeftRow.InUse || (int)alignment % 3 == 1) return alignment;
         return (TextAnchor)((int)alignment / 3 * 3 + 2 - (int)alignment % 3);
     }
 

@@ -57,7 +57,7 @@ public static class SettingsSetup
         var dropdown = languageBox.AddComponent<Dropdown>();
         dropdown.CaptionText = caption;
         dropdown.ItemHeight = 90;
-        if (RightToLeftLayout.IsActive) dropdown.ItemAlignment = TextAnchor.MiddleRight;
+        if (RightToLeftRow.InUse) dropdown.ItemAlignment = TextAnchor.MiddleRight;
         dropdown.SetOptions(LanguageNames);
         view._dropdown = dropdown;
 

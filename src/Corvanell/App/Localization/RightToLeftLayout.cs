@@ -12,14 +12,11 @@ namespace Corvanell.App.Localization;
 /// </summary>
 public static class RightToLeftLayout
 {
-    /// <summary>Whether the player's language reads from right to left.</summary>
-    public static bool IsActive => RightToLeftRow.Applies;
-
     /// <summary>In a right-to-left language, mirrors <paramref name="root"/> in its parent and everything under it.</summary>
     /// <returns>Whether it mirrored.</returns>
     public static bool MirrorIfActive(GameObject root)
     {
-        if (!IsActive) return false;
+        if (!RightToLeftRow.InUse) return false;
         Mirror(root);
         return true;
     }
@@ -27,7 +24,7 @@ public static class RightToLeftLayout
     /// <summary>In a right-to-left language, mirrors everything under <paramref name="root"/>, leaving its own place.</summary>
     public static bool MirrorChildrenIfActive(GameObject root)
     {
-        if (!IsActive) return false;
+        if (!RightToLeftRow.InUse) return false;
         foreach (var child in root.Transform.Children) Mirror(child.GameObject);
         FlipContent(root);
         return true;

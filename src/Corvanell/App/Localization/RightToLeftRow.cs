@@ -12,12 +12,9 @@ namespace Corvanell.App.Localization;
 /// </summary>
 public sealed class RightToLeftRow : Component
 {
-    /// <summary>Whether rows run from right to left: the current language is Arabic.</summary>
-    public static bool Applies => Preferences.GetInt(LocalizationManager.CurrentLanguageIdKey) == LocalizationManager.Arabic;
-
     protected override void Awake()
     {
-        if (!Applies) return;
+        if (!InUse) return;
         foreach (var child in Transform.Children)
             if (child is RectTransform rect) Mirror(rect);
     }

@@ -212,7 +212,7 @@ public static class ProductionSetup
         var fillImage = fill.AddComponent<Image>();
         fillImage.FillMethod = FillMethod.Horizontal;
         // A bar fills from the side its texts start from.
-        fillImage.FillOrigin = RightToLeftRow.Applies ? 1 : 0;
+        fillImage.FillOrigin = RightToLeftRow.InUse ? 1 : 0;
         fillImage.FillAmount = 0;
         var bar = back.AddComponent<BarView>();
         bar.barImage = fillImage;
