@@ -66,6 +66,7 @@ public static class AdsSetup
         var frameImage = frame.AddComponent<Image>();
         frameImage.Color = new Color(0.16f, 0.2f, 0.3f);
         frameImage.RaycastTarget = false;
+        Corvanell.UI.InterfaceArt.Panel(frameImage, Corvanell.UI.InterfaceArt.RoundShape);
 
         var notice = Label(frame, "Notice", new Vector2(0, 330), new Vector2(820, 260), 54, Color.White);
         var tag = Label(frame, "Zone", new Vector2(0, 80), new Vector2(820, 80), 36, new Color(0.7f, 0.75f, 0.85f));
@@ -77,9 +78,13 @@ public static class AdsSetup
         closeRect.Pivot = new Vector2(1, 1);
         closeRect.SizeDelta = new Vector2(140, 140);
         closeRect.AnchoredPosition = new Vector2(-40, -40);
-        close.AddComponent<Image>().Color = new Color(0.85f, 0.25f, 0.25f);
+        var closeImage = close.AddComponent<Image>();
+        closeImage.Color = new Color(0.85f, 0.25f, 0.25f);
         var closeButton = close.AddComponent<Button>();
-        Label(close, "X", Vector2.Zero, new Vector2(140, 140), 72, Color.White).Content = "X";
+        closeButton.TargetGraphic = closeImage;
+        // The drawn close mark; a letter stands in only where the packaged data lacks the interface's art.
+        Corvanell.UI.InterfaceArt.ShowIcon(closeImage, Corvanell.UI.InterfaceArt.Close);
+        if (closeImage.Texture == null) Label(close, "X", Vector2.Zero, new Vector2(140, 140), 72, Color.White).Content = "X";
 
         var service = canvasObject.AddComponent<TestAdPanel>();
         service.panel = panel;

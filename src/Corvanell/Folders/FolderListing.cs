@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvanell.App.Localization;
 using Corvanell.Gameplay.Data;
 using Engine.Rendering;
 using Engine.UI;
@@ -56,10 +57,10 @@ internal static class FolderListing
             var entry = subFolder.Find(f => f.FolderId == name);
             if (entry == null)
             {
-                button.SetFileText = name;
+                button.SetFileText = ContentName.Of(name, name);
                 continue;
             }
-            button.SetFileText = entry.Name;
+            button.SetFileText = ContentName.Of(name, entry.Name);
             button.GameObject.SetActive(player?.GetUnlockFolders(name) != null);
             if (entry.Cyber <= 0) continue;
             button.folderLock = true;
@@ -97,7 +98,7 @@ internal static class FolderListing
             else continue;
             if (!panel.IsAlive) yield break;
             var button = panel.AddButton<FileButtonView>(controller.fileButton);
-            button.SetFileText = Path.GetFileNameWithoutExtension(name);
+            button.SetFileText = Caption(name);
             owner.pathArray.Add(entry);
             // The index is the entry's own, so an entry whose button went before it loaded cannot shift the others.
             var index = owner.pathArray.Count - 1;
@@ -139,10 +140,10 @@ internal static class FolderListing
             }
             if (entry == null)
             {
-                button.SetFileText = name;
+                button.SetFileText = ContentName.Of(name, name);
                 continue;
             }
-            button.SetFileText = entry.Name;
+            button.SetFileText = ContentName.Of(name, entry.Name);
             button.GameObject.SetActive(player?.GetUnlockDocs(name) != null);
             if (entry.Cyber <= 0) continue;
             button.folderLock = true;
@@ -161,13 +162,20 @@ internal static class FolderListing
             var button = panel.AddButton<DocButtonView>(controller.docButton);
             button.folderController = controller;
             button.fileType = FileType.Text;
-            button.SetFileText = Path.GetFileNameWithoutExtension(name);
+            button.SetFileText = Caption(name);
             if (button.docImage != null) Show(button.docImage, button.docSprite, FolderSetup.Tint(button.docSprite, FolderSetup.Ink));
             owner.pathArray.Add(fullDirectory + "/" + name);
             button.pathArray = owner.pathArray;
             button.pathID = owner.pathArray.Count - 1;
             owner.pathID = owner.pathArray.Count;
         }
+    }
+
+    // A file's caption is its name without the extension, unless the language names it.
+    private static string Caption(string fileName)
+    {
+        var bare = Path.GetFileNameWithoutExtension(fileName);
+        return ContentName.Of(bare, bare);
     }
 
     private static void Show(Image image, Texture? texture, Color color)

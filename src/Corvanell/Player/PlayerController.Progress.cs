@@ -201,9 +201,11 @@ public partial class PlayerController
         {
             if (!stageId.Contains(prefix, StringComparison.Ordinal)) continue;
             name = stageId.Replace(prefix, Localized(key), StringComparison.Ordinal);
-            break;
+            return name.Replace('-', ' ').Replace('_', ' ');
         }
-        return name.Replace('-', ' ').Replace('_', ' ');
+        // A folder or document is shown under the language's name for it, where the language has one.
+        var own = App.Localization.ContentName.Of(stageId, "", Localized);
+        return own.Length > 0 ? own : name.Replace('-', ' ').Replace('_', ' ');
     }
 
     private void DecryptionBanner(string id) =>

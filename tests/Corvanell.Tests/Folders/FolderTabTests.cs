@@ -42,6 +42,29 @@ public sealed class FolderTabTests
     }
 
     [Fact]
+    public void Folders_and_files_the_language_names_carry_its_names_and_the_others_keep_the_contents_captions()
+    {
+        using var h = new FolderHarness();
+        h.WriteFiles(Cams + "photo.jpg", Cams + "t_photo.jpg", Cams + "clip.mp4", Cams + "t_clip.jpg", "folders/branoch-flat/door.jpg");
+        var language = new Corvanell.App.Localization.Language();
+        language.textKeyValueList.Add(new() { key = "harbour-cams-name", value = "Hafenkameras" });
+        language.textKeyValueList.Add(new() { key = "photo-name", value = "Foto" });
+        h.Do(() =>
+        {
+            var texts = Corvanell.App.Localization.LocalizationManager.Instance!;
+            texts.languages.Clear();
+            texts.languages.Add(language);
+            h.Player.UnlockFolders(["harbour-cams", "branoch-flat"]);
+        });
+
+        var root = OpenFolders(h);
+        Assert.Equal(["Branoch's flat", "Hafenkameras"], FolderHarness.Buttons<FileButtonView>(root).Select(b => b.fileText!.Content));
+        h.Do(Folder(root, "Hafenkameras").ClickThumbnail);
+        h.Step(4);
+        Assert.Equal(["clip", "Foto"], FolderHarness.Buttons<FileButtonView>(h.TopPanel).Select(b => b.fileText!.Content));
+    }
+
+    [Fact]
     public void A_folder_lists_its_videos_and_photos_with_their_own_thumbnails_and_leaves_side_files_and_thumbnails_out()
     {
         using var h = new FolderHarness();

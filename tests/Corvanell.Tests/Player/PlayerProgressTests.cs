@@ -32,7 +32,9 @@ public class PlayerProgressTests : PlayerFixture
             withBackend ? () => cloud : null);
         controller.ShowInfo = (kind, text, delay) => journal.Add($"banner {kind} {text} {delay}");
         controller.GameFlowEnd = e => journal.Add($"flow {Describe(e)}");
-        controller.Localize = key => "[" + key + "]";
+        // A language that knows every text but names no item of the content.
+        controller.Localize = key => key.EndsWith(Corvanell.App.Localization.ContentName.KeySuffix, StringComparison.Ordinal)
+            ? Corvanell.App.Localization.LocalizationManager.MissingText : "[" + key + "]";
         controller.PlayEffect = fx => journal.Add("sound " + fx);
         controller.CancelNotifications = category => journal.Add("cancel " + category);
         controller.Analytics = new RecordingAnalytics(journal);
@@ -361,6 +363,19 @@ public class PlayerProgressTests : PlayerFixture
     public void StageIdToName_puts_the_kind_label_in_place_of_its_prefix(string id, string expected)
     {
         var controller = Wired();
+
+        Assert.Equal(expected, controller.StageIdToName(id));
+    }
+
+    [Theory]
+    [InlineData("dock-office", "Kontorsbüro")]
+    [InlineData("office-safe", "office safe")]
+    [InlineData("cctv-2", "CCTV #2")]
+    public void An_item_is_named_in_the_language_where_the_language_names_it(string id, string expected)
+    {
+        var controller = Wired();
+        var texts = new Dictionary<string, string> { ["dock-office-name"] = "Kontorsbüro", ["CCTV #"] = "CCTV #" };
+        controller.Localize = key => texts.GetValueOrDefault(key, Corvanell.App.Localization.LocalizationManager.MissingText);
 
         Assert.Equal(expected, controller.StageIdToName(id));
     }
