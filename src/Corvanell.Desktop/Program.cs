@@ -76,6 +76,8 @@ internal static class Program
         using var audio = options.Headless ? SilentAudioDevice.Instance : RaylibAudioDevice.OpenOrSilent();
         AudioOutput.Use(audio);
         using var host = options.Scripted ? GameHost.Stepped(backend) : new GameHost(backend, TimeProvider.System);
+        // The splash opens in the first frames; its decoder starts now, so they do not wait for ffmpeg.
+        if (!options.Headless) VideoServices.For(host.World).Ahead.Start(SplashScene.DefaultVideoFile, WindowWidth, WindowHeight);
         foreach (var click in options.Clicks) host.Script.Click(click.Frame, click.Position);
         foreach (var (kind, step) in options.PointerSteps)
             _ = kind switch
@@ -93,6 +95,9 @@ internal static class Program
         NotificationController.DevicePlatform = notifications;
         host.World.BeforeUpdate += notifications.Tick;
         StartGame(host, settings);
+        // A scripted run would wait for that decoder in the frame that opens the splash; it waits here instead.
+        if (options.Scripted && !options.Headless)
+            VideoServices.For(host.World).Ahead.WaitForFirstPicture(SplashScene.DefaultVideoFile, TimeSpan.FromSeconds(10));
         if (options.StageId != null) PresentStageAtMain(host.World, options.StageId);
         // Only the frames whose pictures are taken need to stay readable after they are shown.
         if (host.Backend is RaylibBackend window)

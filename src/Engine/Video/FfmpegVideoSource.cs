@@ -6,7 +6,8 @@ namespace Engine.Video;
 /// <summary>
 /// Decodes a local video file with ffmpeg: ffprobe first for its size, rate and length, then one ffmpeg run per
 /// play or seek that pipes raw RGBA frames to a reader thread. The sound, when asked for, is written once to a
-/// temporary WAV file for the audio sink; the file goes when the source is disposed.
+/// temporary WAV file for the audio sink; the file goes when the source is disposed. Started ahead
+/// (<see cref="StartAhead"/>), it probes and starts its first run on a worker before any player holds it.
 /// </summary>
 public sealed class FfmpegVideoSource : IVideoSource
 {
@@ -20,6 +21,8 @@ public sealed class FfmpegVideoSource : IVideoSource
     private readonly ConcurrentBag<byte[]> pool = new();
     private readonly object gate = new();
     private VideoInfo? info;
+    // The preparing and first run begun before any player held the source (StartAhead); null otherwise.
+    private Task<VideoInfo>? ahead;
     private FfmpegFrameReader? reader;
     // The run started ahead of a change of size, with what it was started for; the next StartDecoding takes it.
     private (FfmpegFrameReader Reader, double Position, int Width, int Height)? standby;
@@ -59,6 +62,9 @@ public sealed class FfmpegVideoSource : IVideoSource
     /// <summary>The running decoder's process id; for checks that nothing outlives the player.</summary>
     internal int? DecoderProcessId => reader?.ProcessId;
 
+    /// <summary>The process id of the run started ahead and not yet taken over; for checks.</summary>
+    internal int? StandbyProcessId => standby?.Reader.ProcessId;
+
     internal bool IsDecoderRunning
     {
         get
@@ -86,8 +92,43 @@ public sealed class FfmpegVideoSource : IVideoSource
         }
     }
 
-    public Task<VideoInfo> PrepareAsync(bool withAudio, CancellationToken cancellation) =>
-        Task.Run(() => PrepareAsyncCore(withAudio, cancellation), cancellation);
+    public Task<VideoInfo> PrepareAsync(bool withAudio, CancellationToken cancellation)
+    {
+        Task<VideoInfo>? started;
+        lock (gate) started = ahead;
+        if (started == null) return Task.Run(() => PrepareAsyncCore(withAudio, cancellation), cancellation);
+        if (!withAudio) return started;
+        // The sound is extracted once the start ahead is done with the source's state.
+        return Task.Run(async () =>
+        {
+            await started.ConfigureAwait(false);
+            return await PrepareAsyncCore(withAudio, cancellation).ConfigureAwait(false);
+        }, cancellation);
+    }
+
+    public Task StartAhead(double position, Func<VideoInfo, (int Width, int Height)> sizeFor, CancellationToken cancellation)
+    {
+        lock (gate)
+        {
+            if (disposed) return Task.CompletedTask;
+            return ahead ??= Task.Run(() => StartAheadCore(position, sizeFor, cancellation), cancellation);
+        }
+    }
+
+    private async Task<VideoInfo> StartAheadCore(double position, Func<VideoInfo, (int Width, int Height)> sizeFor, CancellationToken cancellation)
+    {
+        var probed = await PrepareAsyncCore(withAudio: false, cancellation).ConfigureAwait(false);
+        var (width, height) = sizeFor(probed);
+        using (FrameSpans.Measure("video start ahead (worker)"))
+        {
+            // Under the gate: a source disposed meanwhile (a start ahead nobody took) starts no ffmpeg.
+            lock (gate)
+            {
+                if (!disposed && !cancellation.IsCancellationRequested) PrepareDecoding(position, width, height);
+            }
+        }
+        return probed;
+    }
 
     private async Task<VideoInfo> PrepareAsyncCore(bool withAudio, CancellationToken cancellation)
     {
@@ -174,6 +215,26 @@ public sealed class FfmpegVideoSource : IVideoSource
         standby = (NewReader(probed, position, width, height), position, width, height);
     }
 
+    public bool WaitForAhead(TimeSpan timeout)
+    {
+        var begun = System.Diagnostics.Stopwatch.GetTimestamp();
+        Task<VideoInfo>? started;
+        lock (gate) started = ahead;
+        if (started == null) return true;
+        try
+        {
+            if (!started.Wait(timeout)) return false;
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+        FfmpegFrameReader? run;
+        lock (gate) run = standby?.Reader;
+        var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(begun);
+        return run == null || run.Queue.WaitForItem(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+    }
+
     /// <summary>Buffers of another size are no use to the new run; they go, and the new size's are made once.</summary>
     private void UseSize(int width, int height)
     {
@@ -214,13 +275,14 @@ public sealed class FfmpegVideoSource : IVideoSource
 
     public void Dispose()
     {
-        StopDecoding();
         lock (gate)
         {
             disposed = true;
             TryDelete(audioFile);
             audioFile = null;
         }
+        // After the flag: a start ahead still on its way starts nothing now, and one already started ends here.
+        StopDecoding();
         pool.Clear();
     }
 

@@ -32,6 +32,23 @@ public interface IVideoSource : IDisposable
     /// </summary>
     void PrepareDecoding(double position, int width, int height) { }
 
+    /// <summary>
+    /// Called before any player holds the source, from any thread: prepares it (without sound) and starts decoding
+    /// from <paramref name="position"/> at the size <paramref name="sizeFor"/> gives for the prepared video, all on
+    /// worker threads, so that the first player to open it finds its probe answered and its first pictures waiting.
+    /// The <see cref="PrepareAsync"/> that follows without sound returns this same work; the
+    /// <see cref="StartDecoding"/> with the same values takes the run over. A source that starts at once needs
+    /// nothing ahead.
+    /// </summary>
+    Task StartAhead(double position, Func<VideoInfo, (int Width, int Height)> sizeFor, CancellationToken cancellation) =>
+        Task.CompletedTask;
+
+    /// <summary>
+    /// Blocks until what <see cref="StartAhead"/> began has its first picture ready (or has ended); false when
+    /// <paramref name="timeout"/> ran out first. True at once when nothing was started ahead.
+    /// </summary>
+    bool WaitForAhead(TimeSpan timeout) => true;
+
     /// <summary>The next decoded frame, in time order, if one is ready.</summary>
     bool TryTakeFrame(out VideoFrame frame);
 

@@ -30,8 +30,8 @@ public sealed class MediaPlayer : Component
     /// </summary>
     private const int ResizeLeadFrames = 30;
 
-    /// <summary>How long a stepped run waits for the decoder before it lets the picture fall behind.</summary>
-    private static readonly TimeSpan SteppedDecoderWait = TimeSpan.FromSeconds(10);
+    /// <summary>How long a stepped run waits for the decoder before it lets the picture fall behind (tests shorten it).</summary>
+    internal TimeSpan SteppedDecoderWait { get; set; } = TimeSpan.FromSeconds(10);
 
     private readonly Queue<(VideoEventKind Kind, VideoErrorCode Error)> events = new();
     private IVideoSource? source;
@@ -156,7 +156,9 @@ public sealed class MediaPlayer : Component
         openFrame = World.Time.FrameCount;
         try
         {
-            source = VideoServices.For(World).SourceFactory(path);
+            var services = VideoServices.For(World);
+            // A decoder started ahead for this video (its screen was on its way) is taken with its first pictures.
+            source = services.Ahead.Take(path) ?? services.SourceFactory(path);
             prepareCancel = new CancellationTokenSource();
             preparing = source.PrepareAsync(AudioSink is not NoVideoAudioSink, prepareCancel.Token);
         }
@@ -168,6 +170,17 @@ public sealed class MediaPlayer : Component
         State = VideoState.Preparing;
         playWhenReady = autoStart;
         return true;
+    }
+
+    /// <summary>
+    /// Starts decoding <paramref name="address"/> from its start before it is opened, at the size this player's
+    /// element is laid out at, so the <see cref="Open"/> that follows finds its first pictures waiting. False
+    /// when nothing was started (see <see cref="VideoDecodersAhead.Start"/>).
+    /// </summary>
+    public bool StartAhead(string address)
+    {
+        var laidOut = LaidOutSize();
+        return VideoServices.For(World).Ahead.Start(address, laidOut.X, laidOut.Y);
     }
 
     /// <summary>Plays from the current time; from the start after the end; once ready when still preparing.</summary>
@@ -307,7 +320,7 @@ public sealed class MediaPlayer : Component
         if (State == VideoState.Preparing && World.Time.IsStepped && !decoderLate && !WaitForDecoder(SteppedDecoderWait))
         {
             decoderLate = true;
-            EngineConsole.LogWarning($"Video {Name}: preparing took over {SteppedDecoderWait.TotalSeconds:0} s");
+            EngineConsole.LogWarning($"Video {Name}: preparing took over {SteppedDecoderWait.TotalSeconds:0.#} s");
         }
         if (State == VideoState.Preparing) CompletePreparing();
         if (decoding && pendingStart != null) BeginDecoder();
@@ -405,7 +418,7 @@ public sealed class MediaPlayer : Component
             {
                 // One warning and no more waiting for this run of the decoder: a stuck one must not stall every frame.
                 decoderLate = true;
-                EngineConsole.LogWarning($"Video {Name}: the decoder gave no frame in {SteppedDecoderWait.TotalSeconds:0} s");
+                EngineConsole.LogWarning($"Video {Name}: the decoder gave no frame in {SteppedDecoderWait.TotalSeconds:0.#} s");
                 return null;
             }
             if (TryTake(src) is { } frame) return frame;
@@ -452,11 +465,13 @@ public sealed class MediaPlayer : Component
     {
         resizeFrame = -1;
         ReturnNext();
+        var running = decoding;
         pendingStart = position;
         decoding = true;
         decoderLate = false;
         if (Texture.ShownFrame >= openFrame || World.Time.FrameCount > openFrame) BeginDecoder();
-        else source!.StopDecoding();
+        // A run of the old position stops; a run started ahead of the opening waits for the next frame's start.
+        else if (running) source!.StopDecoding();
         shownSinceDecodeStart = false;
     }
 
@@ -468,14 +483,32 @@ public sealed class MediaPlayer : Component
     }
 
     /// <summary>
-    /// The size to decode at: that of the picture on screen, never above the source's, keeping its shape
-    /// (even sides, as video scalers like); the source's own while it was never shown.
+    /// The size to decode at: that of the picture on screen. Before it was drawn at a size (its screen scaling in
+    /// from nothing), the size its interface element is laid out at, which is where the opening ends; without
+    /// an element, the source's own.
     /// </summary>
     private (int Width, int Height) WantedSize()
     {
         var probed = info!;
-        if (Texture.ShownFrame < openFrame || Texture.ShownWidth < 1 || Texture.ShownHeight < 1) return (probed.Width, probed.Height);
-        var scale = Math.Min(1, Math.Max(Texture.ShownWidth / probed.Width, Texture.ShownHeight / probed.Height));
+        if (Texture.ShownFrame >= openFrame && Texture.ShownWidth >= 1 && Texture.ShownHeight >= 1)
+            return DecodeSize(probed, Texture.ShownWidth, Texture.ShownHeight);
+        var laidOut = LaidOutSize();
+        return DecodeSize(probed, laidOut.X, laidOut.Y);
+    }
+
+    /// <summary>Screen pixels of the element the player sits on, as laid out (scales left out); nothing without one.</summary>
+    private System.Numerics.Vector2 LaidOutSize() =>
+        GameObject.RectTransform is { } element ? element.Size * element.ViewOf(element.Canvas).Scale : default;
+
+    /// <summary>
+    /// The size a picture shown over <paramref name="shownWidth"/> x <paramref name="shownHeight"/> screen pixels is
+    /// decoded at: never above the source's, keeping its shape (even sides, as video scalers like); the source's
+    /// own for a size of nothing. Decoders started ahead use it too, so their run is the one the player asks for.
+    /// </summary>
+    public static (int Width, int Height) DecodeSize(VideoInfo probed, float shownWidth, float shownHeight)
+    {
+        if (!(shownWidth >= 1 && shownHeight >= 1)) return (probed.Width, probed.Height);
+        var scale = Math.Min(1, Math.Max(shownWidth / probed.Width, shownHeight / probed.Height));
         if (scale >= 1) return (probed.Width, probed.Height);
         return (Even(probed.Width * scale), Even(probed.Height * scale));
 

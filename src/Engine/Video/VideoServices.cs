@@ -20,5 +20,12 @@ public sealed class VideoServices
     /// <summary>Gives each new player its sound output; by default none.</summary>
     public Func<IVideoAudioSink> AudioSinkFactory { get; set; } = static () => NoVideoAudioSink.Instance;
 
-    private VideoServices() => SourceFactory = path => new FfmpegVideoSource(path, Tools);
+    /// <summary>Decoders started before their screens open; each is made by <see cref="SourceFactory"/>.</summary>
+    public VideoDecodersAhead Ahead { get; }
+
+    private VideoServices()
+    {
+        SourceFactory = path => new FfmpegVideoSource(path, Tools);
+        Ahead = new VideoDecodersAhead(path => SourceFactory(path));
+    }
 }

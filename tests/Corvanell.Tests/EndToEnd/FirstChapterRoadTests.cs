@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Corvanell.Ads;
 using Corvanell.App;
 using Corvanell.App.Scenes;
+using Corvanell.Gameplay.Stages;
 using Corvanell.Gameplay.Stages.CCTV;
 using Corvanell.Gameplay.Stages.Cutscene;
 using Corvanell.Gameplay.Stages.Noise;
@@ -48,18 +49,23 @@ public sealed class FirstChapterRoadTests
         GameObject? confirm = null;
         Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null, 60 * 5), game.Trail());
         // The confirm answers once a name is typed, and keeps it.
+        Assert.True(game.Ahead.Holds(AppData.GetAbsolutePath(LoadingScene.WelcomeVideoFile)!));
         game.Tap(game.World.Find("NameField")!);
         game.Host.Type("Ines");
         game.Tap(confirm!);
         Assert.Equal("Ines", game.Player.LoadLocalProfile().Name);
 
         // The first run shows the intro; its skip control ends it.
+        Assert.True(game.Ahead.Holds(IntroScene.DefaultVideoFile));
         Assert.True(game.Host.StepUntil(() => game.IsOpen<IntroScene>(), 60 * 30), game.Trail());
         GameObject? skip = null;
         Assert.True(game.Host.StepUntil(() => (skip = game.World.Find("SkipButton")) != null, 60 * 5), game.Trail());
         game.Tap(skip!);
         Assert.True(game.Host.StepUntil(() => game.IsOpen<MainScene>(), 60 * 10), game.Trail());
         Assert.Equal(1, Preferences.GetInt(IntroScene.IntroSceneFinishedKey, 0));
+        // Each video of the way was made once, ahead, and taken by its screen.
+        Assert.Equal(0, game.Ahead.Count);
+        Assert.Equal(["login_intro.mp4", "intro.mp4"], game.Videos.Where(v => v is "login_intro.mp4" or "intro.mp4"));
 
         // The first map opens with the first tutorial: its card over the map while the camera flies to the
         // first case, then two taps on its text, each taken only once the one before has settled.
@@ -80,8 +86,13 @@ public sealed class FirstChapterRoadTests
         game.TapPin("cctv-1");
         Assert.True(game.Host.StepUntil(() => game.Card is { IsActiveAndEnabled: true }, 60 * 2), game.Trail());
         Assert.Equal("cctv-1", game.Card!.stageData.StageId);
+        // The card's video is decoded while it shows; the stage its start opens takes that decoder.
+        var firstVideo = StageVideoAhead.VideoOf(game.Card.stageData)!.Value.Path;
+        Assert.True(game.Ahead.Holds(firstVideo));
         game.Host.Advance(TimeSpan.FromSeconds(PuzzleInfoView.SlideSeconds + 0.2));
         game.Tap(game.Card.GameObject.Transform.Find("StartButton")!.GameObject);
+        Assert.False(game.Ahead.Holds(firstVideo));
+        Assert.Single(game.Videos, "cctv-1-gate4.mp4");
         Assert.True(game.Host.StepUntil(() => !tutorial.IsAlive, 60 * 2), game.Trail());
         Assert.Equal(MapController.MapTutorialDone, Preferences.GetInt(MapController.MapTutorialKey));
 
@@ -114,6 +125,9 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => next.ActiveInHierarchy && next.GetComponent<Button>()!.Interactable, 60 * 10), game.Trail());
         // The win's experience lifts the new player a level; its popup waits its turn and takes no press meanwhile.
         game.Advance(3);
+        // The bulletin the continue leads to is decoded while the panel shows.
+        var bulletinVideo = StageVideoAhead.VideoOf(game.App.StageDataProvider!.GetStageData("cutscene-bbc"))!.Value.Path;
+        Assert.True(game.Ahead.Holds(bulletinVideo));
         var levelUp = game.World.FindObjectOfType<LevelPopupView>();
         Assert.NotNull(levelUp);
         Assert.Single(game.World.FindObjectsOfType<LevelPopupView>());
@@ -152,6 +166,8 @@ public sealed class FirstChapterRoadTests
         CutsceneFullStageController? bulletin = null;
         Assert.True(game.Host.StepUntil(() => (bulletin = game.World.FindObjectOfType<CutsceneFullStageController>()) != null, 60 * 10), game.Trail());
         Assert.Equal("cutscene-bbc", bulletin!.Data?.StageId);
+        Assert.False(game.Ahead.Holds(bulletinVideo));
+        Assert.Single(game.Videos, "cutscene-bbc.mp4");
         Assert.True(game.Host.StepUntil(() => !bulletin.IsAlive, 60 * 10), game.Trail());
         Assert.True(game.Player.GetStageSolved("cutscene-bbc"));
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-2") != null, 60 * 5), game.Trail());
@@ -287,7 +303,8 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Host.StepUntil(() => (confirm = game.World.Find("ConfirmButton")) != null || game.IsOpen<MainScene>(), 60 * 5), game.Trail());
         if (confirm != null)
         {
-            game.Tap(game.World.Find("NameField")!);
+            Assert.True(game.Ahead.Holds(AppData.GetAbsolutePath(LoadingScene.WelcomeVideoFile)!));
+        game.Tap(game.World.Find("NameField")!);
             game.Host.Type("Ines");
             game.Tap(confirm);
         }
@@ -362,6 +379,8 @@ public sealed class FirstChapterRoadTests
         }
 
         public World World => Host.World;
+
+        public VideoDecodersAhead Ahead => VideoServices.For(World).Ahead;
 
         public PlayerController Player => (PlayerController)CorvanellApp.Instance!.PlayerUpdate;
 

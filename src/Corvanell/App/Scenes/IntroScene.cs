@@ -39,8 +39,10 @@ public sealed class IntroScene : SceneController
     public Text? introText;
     public Text? introHeader;
 
+    public const string DefaultVideoFile = "intro.mp4";
+
     /// <summary>The video, a path inside the packaged data.</summary>
-    public string videoFile = "intro.mp4";
+    public string videoFile = DefaultVideoFile;
 
     /// <summary>The eight people the cards credit, in the order the cards name them.</summary>
     public string[] creditedNames = Array.Empty<string>();

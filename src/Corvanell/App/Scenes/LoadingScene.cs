@@ -147,6 +147,8 @@ public sealed class LoadingScene : SceneController
     {
         if (avatarPanel == null) return;
         avatarPanel.SetActive(true);
+        // Its confirm plays the welcome video: decoded while the player picks a name, it opens without a wait.
+        mediaPlayer?.StartAhead(AppData.GetAbsolutePath(WelcomeVideoFile) ?? WelcomeVideoFile);
         AUDIO_PC?.Play();
         AUDIO_POLICE?.Play();
     }
@@ -417,6 +419,12 @@ public sealed class LoadingScene : SceneController
         if (Player is { } player && string.IsNullOrEmpty(player.LoadLocalProfile().ProfilePicUrl))
             player.RequestProfilePhotoIndex(player.LoadLocalProfile().ProfilePhotoIndex);
         Play(AppData.GetAbsolutePath(WelcomeVideoFile) ?? WelcomeVideoFile);
+        // A new player's intro follows the welcome; its video is decoded while the welcome plays.
+        if (Preferences.GetInt(IntroScene.IntroSceneFinishedKey, 0) == 0)
+        {
+            var shown = SceneLayouts.IntroVideoSize * (GameObject.RectTransform?.Canvas?.ScaleFactor ?? 1);
+            VideoServices.For(World).Ahead.Start(IntroScene.DefaultVideoFile, shown.X, shown.Y);
+        }
         if (generalCanvasGroup is { } group)
         {
             group.Interactable = false;

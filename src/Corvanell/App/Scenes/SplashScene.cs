@@ -29,8 +29,10 @@ public sealed class SplashScene : SceneController
 
     public Text? aboutInfoText;
 
+    public const string DefaultVideoFile = "splash.mp4";
+
     /// <summary>The video, a path inside the packaged data.</summary>
-    public string videoFile = "splash.mp4";
+    public string videoFile = DefaultVideoFile;
 
     private bool finishing;
 

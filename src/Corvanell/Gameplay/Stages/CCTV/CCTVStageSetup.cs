@@ -28,6 +28,9 @@ public static class CCTVStageSetup
     public const float HeaderHeight = 190f;
     public const float VideoHeight = 1080f * 9 / 16;
 
+    /// <summary>The video window's size; the picture fills it.</summary>
+    public static readonly Vector2 VideoSize = new(1080, VideoHeight);
+
     private static readonly Color Backdrop = new(0.035f, 0.05f, 0.075f);
     private static readonly Color Panel = new(0.07f, 0.1f, 0.15f);
     private static readonly Color Accent = new(0.25f, 0.85f, 0.95f);
@@ -84,7 +87,7 @@ public static class CCTVStageSetup
 
     private static void BuildVideo(GameObject root, CCTVStageController stage)
     {
-        var window = Place(root, "VideoWindow", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - VideoHeight / 2), new Vector2(1080, VideoHeight));
+        var window = Place(root, "VideoWindow", new Vector2(0.5f, 1), new Vector2(0, -HeaderHeight - VideoHeight / 2), VideoSize);
         window.AddComponent<Image>().Color = Color.Black;
         window.AddComponent<RectMask>();
 

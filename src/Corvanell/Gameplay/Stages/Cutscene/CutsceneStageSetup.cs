@@ -20,6 +20,7 @@ public static class CutsceneStageSetup
     public const string SkipButtonName = "SkipButton";
     public const float VideoWidth = 1080f;
     public const float VideoHeight = VideoWidth * 9 / 16;
+    public static readonly Vector2 VideoSize = new(VideoWidth, VideoHeight);
 
     /// <summary>The top of the subtitles, under the video's lower edge.</summary>
     public const float SubtitleGap = 36f;
@@ -64,7 +65,7 @@ public static class CutsceneStageSetup
         var rect = video.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(VideoWidth, VideoHeight);
+        rect.SizeDelta = VideoSize;
         rect.AnchoredPosition = new Vector2(0, lift);
         var player = video.AddComponent<MediaPlayer>();
         var display = video.AddComponent<RawImage>();

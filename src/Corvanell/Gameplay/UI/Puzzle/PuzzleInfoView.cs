@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvanell.App;
 using Corvanell.Decryption;
 using Corvanell.Gameplay.Data;
+using Corvanell.Gameplay.Stages;
 using Corvanell.Map;
 using Corvanell.Player;
 using Corvanell.UI;
@@ -54,6 +55,7 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
 
     public StageStats? stageStats;
     public IPlayerUpdate? playerUpdate;
+    private string? videoAhead;
     public IStagePresentationOutput? stagePresentationOutput;
 
     /// <summary>Raised by the start button with "StartPuzzle" or "DecryptOpened" (the tutorials follow it).</summary>
@@ -93,6 +95,8 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
     {
         if (Transform is RectTransform rect)
             rect.AnchoredPositionTo(new Vector2(StopX(rect), rect.AnchoredPosition.Y), SlideSeconds);
+        // Its Start opens the stage; the video's first pictures are decoded while the player reads the card.
+        videoAhead = StageVideoAhead.Start(World, stageData, GameObject.RectTransform?.Canvas?.ScaleFactor ?? 1);
 
         var kind = stageData.StageType;
         var awards = stageData.Awards;
@@ -132,6 +136,12 @@ public sealed class PuzzleInfoView : Component, IPointerDownHandler, IPointerUpH
 
         UpdateInfoButton();
         if (kind == StageType.Fly && stageData.StageId == "fly-flashback") infoButton?.SetActive(false);
+    }
+
+    /// <summary>A card closed without opening its stage stops the video started for it.</summary>
+    protected override void OnDestroy()
+    {
+        if (videoAhead != null) StageVideoAhead.Cancel(World, [videoAhead]);
     }
 
     /// <summary>The info button: the kind's info toast, remembered as read.</summary>

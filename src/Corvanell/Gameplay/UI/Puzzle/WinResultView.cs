@@ -135,6 +135,7 @@ public sealed class WinResultView : Component
     private bool adRequested;
     private bool rewardPaid;
     private bool resuming;
+    private List<string> videoAhead = [];
     private CanvasCapture? capture;
 
     public string HeaderText { set => Write(headerText, value); }
@@ -234,6 +235,8 @@ public sealed class WinResultView : Component
         }
 
         Write(puzzleValueText, playerUpdate?.StageIdToName(stageId) ?? stageId);
+        // Its continue opens what the story has next; a video there is decoded while the panel shows.
+        videoAhead = StageVideoAhead.StartAfter(World, stageId, GameObject.RectTransform?.Canvas?.ScaleFactor ?? 1);
 
         adsController = AdsController.Instance;
         if (adsController != null) adsController.OnRewardCompleted += OnRewardCompleted;
@@ -242,6 +245,7 @@ public sealed class WinResultView : Component
 
     protected override void OnDestroy()
     {
+        StageVideoAhead.Cancel(World, videoAhead);
         if (adsController != null) adsController.OnRewardCompleted -= OnRewardCompleted;
         adsController = null;
         if (capture != null)
