@@ -82,7 +82,8 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
             {
                 Assert.True(services.Ahead.Start(clips.Small, 0, 0));
                 Assert.True(services.Ahead.Holds(clips.Small));
-                aheadPid = Started(made[0]);
+                Assert.True(services.Ahead.WaitForFirstPicture(clips.Small, Bound));
+                aheadPid = made[0].StandbyProcessId;
             }
             var player = host.World.CreateObject("Video").AddComponent<MediaPlayer>();
             player.Open(clips.Small);
@@ -101,6 +102,22 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
             AssertEnded(made[0], playerPid);
             return pictures;
         }
+    }
+
+    [Fact]
+    public void In_normal_play_the_first_picture_of_a_video_started_ahead_shows_at_once_and_no_frame_waits_for_it()
+    {
+        FfmpegVideoSource? source = null;
+        using var h = new VideoHarness(path => source = new FfmpegVideoSource(path));
+        var ahead = VideoServices.For(h.World).Ahead;
+        Assert.True(ahead.Start(clips.WithSound, 0, 0));
+        Assert.True(ahead.WaitForFirstPicture(clips.WithSound, Bound));
+        h.Player.Open(clips.WithSound);
+        // The wall clock's frames never wait on the decoder; the pictures started ahead are there in the first.
+        h.Step();
+        Assert.Equal(0, h.Player.DisplayedFrameTime);
+        Assert.Equal((160, 90), (h.Player.Texture.Width, h.Player.Texture.Height));
+        Assert.Equal(["ReadyToPlay@1", "Started@1", "FirstFrameReady@1"], h.Journal);
     }
 
     [Fact]
