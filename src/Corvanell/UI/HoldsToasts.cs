@@ -3,7 +3,7 @@ using Engine;
 namespace Corvanell.UI;
 
 /// <summary>
-/// Marks a screen that the info notes and toasts wait for: while one is shown (a result panel, the level-up),
+/// Marks a screen that the info notes and toasts wait for: while one is shown (a result panel, the level-up, a note),
 /// a note that falls due is held and comes once the screen has gone, so the two never lie on each other.
 /// </summary>
 public sealed class HoldsToasts : Component

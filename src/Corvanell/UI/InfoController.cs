@@ -45,13 +45,43 @@ public sealed class InfoController : Component
     /// not before every screen that holds the toasts (<see cref="HoldsToasts"/>) has gone. The plain kinds take
     /// a text key, the "-localized" kinds a finished text; any other kind shows nothing.
     /// </summary>
-    public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay));
+    /// <remarks>
+    /// A note (the left panel) is such a screen itself: while one is open, or due and waiting its turn, the
+    /// toasts wait behind it, and toasts already shown when it opens are taken down and come again after it,
+    /// each for its whole time. So a note and a toast never lie on each other, and notes come one at a time.
+    /// </remarks>
+    public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay, waitForHolders: true));
 
-    private IEnumerator ShowMessage(string infotype, string message, int delay)
+    /// <summary>
+    /// As <see cref="ShowInfo"/> with no delay, for a tap on a screen that itself holds the toasts (a result
+    /// panel's info button): the note answers the tap at once, over that screen.
+    /// </summary>
+    public void ShowInfoNow(string infotype, string message) => StartCoroutine(ShowMessage(infotype, message, 0, waitForHolders: false));
+
+    /// <summary>Notes whose delay has passed and that wait for their turn; the toasts let them go first.</summary>
+    private int notesDue;
+
+    private static bool IsNote(string infotype) => infotype is "info" or "info-localized";
+
+    private bool Held() => World.FindObjectOfType<HoldsToasts>() != null;
+
+    private IEnumerator ShowMessage(string infotype, string message, int delay, bool waitForHolders)
     {
         yield return new WaitForSeconds(delay);
-        // One thing at a time: a note waits while a result panel or the level-up is shown.
-        while (World.FindObjectOfType<HoldsToasts>() != null) yield return null;
+        var note = IsNote(infotype);
+        if (note)
+        {
+            // Counted before it waits, so toasts freed in the same frame as it (a level-up closing) stay behind it.
+            notesDue++;
+            // One thing at a time: a note waits while a result panel, the level-up or another note is shown.
+            while (waitForHolders && Held()) yield return null;
+            notesDue--;
+            PutToastsBackInLine();
+        }
+        else
+        {
+            while (Held() || notesDue > 0) yield return null;
+        }
         switch (infotype)
         {
             case "info":
@@ -78,6 +108,30 @@ public sealed class InfoController : Component
                 LightHaptic();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Takes down the toasts on screen as a note opens and shows each again once the note has gone, from the
+    /// start and without its sound, which the player has already heard; one already fading just goes.
+    /// </summary>
+    private void PutToastsBackInLine()
+    {
+        var children = rightGrid.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (!children[i].GameObject.IsAlive || children[i].GameObject.GetComponent<RightInfoView>() is not { } toast) continue;
+            toast.onActive = false;
+            World.Destroy(toast.GameObject);
+            // One that was already fading has had its time.
+            if (!toast.Fading) StartCoroutine(ShowAgain(toast.rightInfoPanelText.Content));
+        }
+    }
+
+    private IEnumerator ShowAgain(string text)
+    {
+        yield return null;
+        while (Held() || notesDue > 0) yield return null;
+        SetRightInfoPanel = text;
     }
 
     /// <summary>Opens a new left panel with this text; panels stack, each closed by a tap on it.</summary>

@@ -64,6 +64,8 @@ public static class InfoSetup
     {
         Rect(o).StretchToParent();
         o.AddComponent<Image>().Color = Color.Black.WithAlpha(0);
+        // While it is open the toasts, the level-up and the next note wait (InfoController.ShowInfo).
+        o.AddComponent<HoldsToasts>();
 
         // The panel takes the height of its text (LeftInfoView.FitToText); these are its parts for one line.
         var frame = o.CreateChild("PanelBackground", rect: true);

@@ -20,6 +20,9 @@ public sealed class RightInfoView : Component, IPointerDownHandler
     public Image infoImage = null!;
     public bool onActive;
 
+    /// <summary>Whether its time is over and it is fading away.</summary>
+    public bool Fading { get; private set; }
+
     private Image? rootImage;
 
     protected override void Awake() => rootImage = GetComponent<Image>();
@@ -37,6 +40,7 @@ public sealed class RightInfoView : Component, IPointerDownHandler
             SlideSeconds).SetTarget(rect);
         await World.Delay(ShowMilliseconds);
         if (!IsAlive || !onActive) return;
+        Fading = true;
         rootImage?.FadeTo(0, FadeSeconds);
         lineImage.FadeTo(0, FadeSeconds);
         infoImage.FadeTo(0, FadeSeconds);

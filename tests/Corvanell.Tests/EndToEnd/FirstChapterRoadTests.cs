@@ -175,9 +175,13 @@ public sealed class FirstChapterRoadTests
         // The level-up's turn comes after the bulletin: once played, it closes at a press.
         Assert.Single(game.World.FindObjectsOfType<LevelPopupView>());
         Assert.True(game.CloseLevelPopups(), game.Trail());
-        // The note that waited behind it comes next.
+        // The note that waited behind it comes next, before the toasts that waited with it: the new mails and
+        // the new cases come once it has gone.
+        Assert.True(game.Host.StepUntil(() => game.World.Find(InfoController.LeftPanelName) != null, 60 * 3), game.Trail());
+        Assert.Null(game.World.FindObjectOfType<RightInfoView>());
         game.Advance(1);
         game.CloseInfoPanels();
+        Assert.True(game.Host.StepUntil(() => game.World.FindObjectOfType<RightInfoView>() != null, 60 * 2), game.Trail());
 
         // The mail tab lists both mails; the newsroom's, opened, is read once and opens the harbour cameras' folder.
         game.Advance(1);
@@ -285,6 +289,9 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Player.GetStageSolved("noise-1"));
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-7") != null, 60 * 5), game.Trail());
         Assert.NotNull(game.Player.GetUnlockFolders("dock-office"));
+        // All the way, no toast lay on a note or its backdrop, and both were shown.
+        Assert.True(game.NoteFrames > 0 && game.ToastFrames > 0, "notes in " + game.NoteFrames + " frames, toasts in " + game.ToastFrames);
+        Assert.Equal(0, game.ToastOnNoteFrames);
         Assert.Empty(game.Failures);
     }
 
@@ -395,6 +402,7 @@ public sealed class FirstChapterRoadTests
         public void Start()
         {
             World.BeforeUpdate += NoteScenes;
+            World.BeforeUpdate += WatchToastsAndNotes;
             GameScenes.Start(World);
         }
 
@@ -498,7 +506,6 @@ public sealed class FirstChapterRoadTests
             Host.Step();
         }
 
-        /// <summary>Closes each level-up popup with a press once it has played; true if there was one.</summary>
         /// <summary>Taps away the story's notes, each a press on the panel's own backdrop beside its text.</summary>
         public void CloseInfoPanels()
         {
@@ -510,6 +517,7 @@ public sealed class FirstChapterRoadTests
             }
         }
 
+        /// <summary>Closes each level-up popup with a press once it has played; true if there was one.</summary>
         public bool CloseLevelPopups()
         {
             var closed = false;
@@ -600,6 +608,32 @@ public sealed class FirstChapterRoadTests
             "scenes: " + string.Join(", ", ScenesSeen) + "\nvideos: " + string.Join(", ", Videos) + "\nfailures: "
             + string.Join("\n", Failures.Select(f => f.ToString())) + "\nconsole:\n" + string.Join("\n", Console.Lines.Where(l => !l.StartsWith("AssetBundles: Loading bundle", StringComparison.Ordinal)).TakeLast(40));
 
+        /// <summary>Frames in which a note was open, a toast was on screen, and a toast lay on a note's panel or backdrop.</summary>
+        public int NoteFrames, ToastFrames, ToastOnNoteFrames;
+
+        private void WatchToastsAndNotes()
+        {
+            if (InfoController.Instance is not { IsAlive: true } info) return;
+            // By index and from the layout's rectangles, so the watch adds nothing to what the frames allocate.
+            var notes = info.Transform.Children;
+            var toasts = info.rightGrid.Children;
+            var screen = new System.Drawing.RectangleF(0, 0, Width, Height);
+            bool noteShown = false, toastShown = false, over = false;
+            for (var j = 0; j < toasts.Count; j++)
+                if (toasts[j] is RectTransform toast && toast.GameObject.IsAlive && toast.ScreenRect.IntersectsWith(screen)) toastShown = true;
+            for (var i = 0; i < notes.Count; i++)
+            {
+                if (notes[i] is not RectTransform note || !note.GameObject.IsAlive || note.GameObject.Name != InfoController.LeftPanelName) continue;
+                noteShown = true;
+                var area = note.ScreenRect;
+                for (var j = 0; j < toasts.Count; j++)
+                    if (toasts[j] is RectTransform toast && toast.GameObject.IsAlive && toast.ScreenRect.IntersectsWith(area)) over = true;
+            }
+            if (noteShown) NoteFrames++;
+            if (toastShown) ToastFrames++;
+            if (over) ToastOnNoteFrames++;
+        }
+
         private void NoteScenes()
         {
             // By index, so the harness adds nothing to what the game's frames allocate.
@@ -621,6 +655,7 @@ public sealed class FirstChapterRoadTests
         public void Dispose()
         {
             World.BeforeUpdate -= NoteScenes;
+            World.BeforeUpdate -= WatchToastsAndNotes;
             Host.Dispose();
             CorvanellApp.ResetStatics();
             LoadingScene.ResetStatics();

@@ -98,7 +98,7 @@ public sealed class InfoControllerTests
     }
 
     [Fact]
-    public void Notes_and_toasts_wait_while_a_result_panel_or_the_level_up_is_shown()
+    public void Notes_and_toasts_wait_while_a_result_panel_or_the_level_up_is_shown_and_the_note_goes_first()
     {
         var (h, info) = Build();
         using var _ = h;
@@ -115,14 +115,57 @@ public sealed class InfoControllerTests
         Assert.Empty(LeftPanels(info));
         Assert.Empty(h.PlayingEffects);
 
+        // Freed in one frame, the note comes first and the toast waits behind it, though it fell due earlier.
         h.Do(() => h.World.Destroy(panel));
         h.Step(2);
-        Assert.Single(Toasts(info));
-        Assert.Single(LeftPanels(info));
+        var note = LeftPanels(info).Single();
+        Assert.Empty(Toasts(info));
+        Assert.Equal(new[] { "FX_INFO" }, h.PlayingEffects);
+
+        CloseNote(h, note);
+        Assert.Equal("[INFO_NEW_PUZZLE]", Toasts(info).Single().rightInfoPanelText.Content);
+        Assert.Empty(h.Failures);
     }
 
     [Fact]
-    public void A_zero_delay_still_waits_for_a_later_frame_and_left_panels_stack()
+    public void A_note_takes_down_the_toasts_shown_and_they_come_again_whole_after_it()
+    {
+        var (h, info) = Build();
+        using var _ = h;
+        h.Do(() =>
+        {
+            info.ShowInfo("email", "INFO_NEW_EMAIL", 0);
+            info.ShowInfo("notif", "INFO_NEW_PUZZLE", 0);
+        });
+        h.Run(3);
+        var early = Toasts(info);
+        Assert.Equal(2, early.Length);
+
+        h.Do(() => info.ShowInfo("info", "INFO_3", 0));
+        h.Step(2);
+        var note = LeftPanels(info).Single();
+        Assert.All(early, t => Assert.False(t.IsAlive));
+        Assert.Empty(Toasts(info));
+        // A toast that falls due while the note is open waits too.
+        h.Do(() => info.ShowInfo("notif", "INFO_NEW_FOLDER", 0));
+        h.Run(5);
+        Assert.Empty(Toasts(info));
+
+        var heard = h.PlayingEffects.Length;
+        CloseNote(h, note);
+        var again = Toasts(info);
+        Assert.Equal(new[] { "[INFO_NEW_EMAIL]", "[INFO_NEW_PUZZLE]", "[INFO_NEW_FOLDER]" }, again.Select(t => t.rightInfoPanelText.Content));
+        // Only the toast that had not been shown yet sounds.
+        Assert.Equal(new[] { "FX_NOTIF" }, h.PlayingEffects.Skip(heard));
+        // Each has its whole time again.
+        h.Run(5.5);
+        Assert.All(again, t => Assert.True(t.IsAlive));
+        Assert.All(again, t => Assert.Equal(1f, t.rightInfoPanelText.Color.A, 3));
+        Assert.Empty(h.Failures);
+    }
+
+    [Fact]
+    public void A_zero_delay_still_waits_for_a_later_frame_and_notes_come_one_at_a_time()
     {
         var (h, info) = Build();
         using var _ = h;
@@ -134,9 +177,35 @@ public sealed class InfoControllerTests
             Assert.Empty(LeftPanels(info));
         });
         h.Step();
+        var first = LeftPanels(info).Single();
+        Assert.Equal("[INFO_3]", first.GetComponent<LeftInfoView>()!.leftInfoPanelText.Content);
 
-        Assert.Equal(new[] { "[INFO_3]", "[INFO_8]" },
-            LeftPanels(info).Select(p => p.GetComponent<LeftInfoView>()!.leftInfoPanelText.Content));
+        CloseNote(h, first);
+        Assert.Equal("[INFO_8]", LeftPanels(info).Single().GetComponent<LeftInfoView>()!.leftInfoPanelText.Content);
+    }
+
+    [Fact]
+    public void A_tap_on_a_screen_that_holds_the_toasts_gets_its_note_at_once()
+    {
+        var (h, info) = Build();
+        using var _ = h;
+        var panel = h.World.CreateObject("LostResultPanel(Clone)");
+        panel.AddComponent<HoldsToasts>();
+
+        h.Do(() => info.ShowInfoNow("info", "INFO_CCTV"));
+        h.Step(2);
+        Assert.Equal("[INFO_CCTV]", LeftPanels(info).Single().GetComponent<LeftInfoView>()!.leftInfoPanelText.Content);
+        Assert.True(panel.IsAlive);
+    }
+
+    /// <summary>Closes a note by its footer and runs until it has faded and gone.</summary>
+    private static void CloseNote(UiHarness h, GameObject note)
+    {
+        h.Run(1.1);
+        h.Click(note.GetComponent<LeftInfoView>()!.footerImage.GameObject);
+        h.Run(1.1);
+        Assert.False(note.IsAlive);
+        h.Step(2);
     }
 
     [Fact]

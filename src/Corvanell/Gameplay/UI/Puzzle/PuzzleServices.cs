@@ -14,10 +14,10 @@ internal static class PuzzleServices
 
     public static void Click() => InfoController.PlayEffect(s => s.FX_ALL_CLICK);
 
-    /// <summary>The toast of kind "info" with a text key, at once.</summary>
+    /// <summary>The toast of kind "info" with a text key, at once: it answers a tap, also on a result panel that holds the toasts.</summary>
     public static void InfoToast(string key)
     {
-        if (InfoController.Instance is { IsAlive: true } toasts) toasts.ShowInfo("info", key, 0);
+        if (InfoController.Instance is { IsAlive: true } toasts) toasts.ShowInfoNow("info", key);
         else Log.Info(LogCategory, "No toasts running: the info toast \"" + key + "\" is not shown");
     }
 
