@@ -47,8 +47,11 @@ public sealed class InfoController : Component
     /// </summary>
     /// <remarks>
     /// A note (the left panel) is such a screen itself: while one is open, or due and waiting its turn, the
-    /// toasts wait behind it, and toasts already shown when it opens are taken down and come again after it,
-    /// each for its whole time. So a note and a toast never lie on each other, and notes come one at a time.
+    /// toasts wait behind it. So a note and a toast never lie on each other, and notes come one at a time.
+    /// Toasts also wait while a page stands over the map (<see cref="PageOpen"/>): every page fills the space
+    /// between the header and the dock with its titles, rows and tiles, so there is no place on it that a toast
+    /// would not cover, and the dock's badges tell of the news meanwhile. Toasts already shown when such a screen
+    /// or page opens are taken down and come again after it, each for its whole time.
     /// </remarks>
     public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay, waitForHolders: true));
 
@@ -58,12 +61,23 @@ public sealed class InfoController : Component
     /// </summary>
     public void ShowInfoNow(string infotype, string message) => StartCoroutine(ShowMessage(infotype, message, 0, waitForHolders: false));
 
+    /// <summary>Whether a page of the dock (or the settings) stands over the map; the toasts wait for the map. Asked every frame while a toast shows or waits.</summary>
+    public Func<bool>? PageOpen { get; set; }
+
     /// <summary>Notes whose delay has passed and that wait for their turn; the toasts let them go first.</summary>
     private int notesDue;
 
     private static bool IsNote(string infotype) => infotype is "info" or "info-localized";
 
     private bool Held() => World.FindObjectOfType<HoldsToasts>() != null;
+
+    // The cheap tests first: a page checks a few fields, the holders take a walk through the scene.
+    private bool ToastsWait() => PageOpen?.Invoke() == true || notesDue > 0 || Held();
+
+    protected override void Update()
+    {
+        if (rightGrid.ChildCount > 0 && PageOpen?.Invoke() == true) PutToastsBackInLine();
+    }
 
     private IEnumerator ShowMessage(string infotype, string message, int delay, bool waitForHolders)
     {
@@ -76,11 +90,10 @@ public sealed class InfoController : Component
             // One thing at a time: a note waits while a result panel, the level-up or another note is shown.
             while (waitForHolders && Held()) yield return null;
             notesDue--;
-            PutToastsBackInLine();
         }
         else
         {
-            while (Held() || notesDue > 0) yield return null;
+            while (ToastsWait()) yield return null;
         }
         switch (infotype)
         {
@@ -111,10 +124,11 @@ public sealed class InfoController : Component
     }
 
     /// <summary>
-    /// Takes down the toasts on screen as a note opens and shows each again once the note has gone, from the
-    /// start and without its sound, which the player has already heard; one already fading just goes.
+    /// Takes down the toasts on screen as a screen that holds them (a note, a result panel) or a page opens, and
+    /// shows each again once it has gone, from the start and without its sound, which the player has already
+    /// heard; one already fading just goes.
     /// </summary>
-    private void PutToastsBackInLine()
+    public void PutToastsBackInLine()
     {
         var children = rightGrid.Children;
         for (var i = 0; i < children.Count; i++)
@@ -130,7 +144,7 @@ public sealed class InfoController : Component
     private IEnumerator ShowAgain(string text)
     {
         yield return null;
-        while (Held() || notesDue > 0) yield return null;
+        while (ToastsWait()) yield return null;
         SetRightInfoPanel = text;
     }
 

@@ -20,8 +20,8 @@ public static class InfoSetup
     public const int SortOrder = UiLayer.Toasts;
 
     /// <summary>
-    /// Where the first toast's top stands, down from the screen's top: at the header's foot, over a page's title
-    /// band; the column moves it below the Mail and Files chips while they show (<see cref="ToastColumn.KeepClearOf"/>).
+    /// Where the first toast's top stands, down from the screen's top: at the header's foot; the column moves it
+    /// below the Mail and Files chips while they show (<see cref="ToastColumn.KeepClearOf"/>).
     /// </summary>
     public const float ToastTop = HudSetup.HeaderHeight;
 

@@ -289,9 +289,10 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Player.GetStageSolved("noise-1"));
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-7") != null, 60 * 5), game.Trail());
         Assert.NotNull(game.Player.GetUnlockFolders("dock-office"));
-        // All the way, no toast lay on a note or its backdrop, and both were shown.
-        Assert.True(game.NoteFrames > 0 && game.ToastFrames > 0, "notes in " + game.NoteFrames + " frames, toasts in " + game.ToastFrames);
-        Assert.Equal(0, game.ToastOnNoteFrames);
+        // All the way, no toast lay on a note or its backdrop, nor on an open page, and all three were shown.
+        Assert.True(game.NoteFrames > 0 && game.ToastFrames > 0 && game.PageFrames > 0,
+            "notes in " + game.NoteFrames + " frames, toasts in " + game.ToastFrames + ", pages in " + game.PageFrames);
+        Assert.Equal((0, 0), (game.ToastOnNoteFrames, game.ToastOnPageFrames));
         Assert.Empty(game.Failures);
     }
 
@@ -608,12 +609,18 @@ public sealed class FirstChapterRoadTests
             "scenes: " + string.Join(", ", ScenesSeen) + "\nvideos: " + string.Join(", ", Videos) + "\nfailures: "
             + string.Join("\n", Failures.Select(f => f.ToString())) + "\nconsole:\n" + string.Join("\n", Console.Lines.Where(l => !l.StartsWith("AssetBundles: Loading bundle", StringComparison.Ordinal)).TakeLast(40));
 
-        /// <summary>Frames in which a note was open, a toast was on screen, and a toast lay on a note's panel or backdrop.</summary>
-        public int NoteFrames, ToastFrames, ToastOnNoteFrames;
+        /// <summary>
+        /// Frames in which a note was open, a toast was on screen, a page of the dock was open, a toast lay on a
+        /// note's panel or backdrop, and a toast lay on an open page.
+        /// </summary>
+        public int NoteFrames, ToastFrames, PageFrames, ToastOnNoteFrames, ToastOnPageFrames;
+
+        private FooterDockController? dock;
 
         private void WatchToastsAndNotes()
         {
             if (InfoController.Instance is not { IsAlive: true } info) return;
+            if (dock is not { IsAlive: true }) dock = World.FindObjectOfType<FooterDockController>();
             // By index and from the layout's rectangles, so the watch adds nothing to what the frames allocate.
             var notes = info.Transform.Children;
             var toasts = info.rightGrid.Children;
@@ -629,9 +636,12 @@ public sealed class FirstChapterRoadTests
                 for (var j = 0; j < toasts.Count; j++)
                     if (toasts[j] is RectTransform toast && toast.GameObject.IsAlive && toast.ScreenRect.IntersectsWith(area)) over = true;
             }
+            var page = dock is { PageOpen: true };
             if (noteShown) NoteFrames++;
             if (toastShown) ToastFrames++;
+            if (page) PageFrames++;
             if (over) ToastOnNoteFrames++;
+            if (page && toastShown) ToastOnPageFrames++;
         }
 
         private void NoteScenes()

@@ -165,6 +165,30 @@ public sealed class InfoControllerTests
     }
 
     [Fact]
+    public void Toasts_wait_while_a_page_stands_over_the_map_and_those_shown_come_again_after_it()
+    {
+        var (h, info) = Build();
+        using var _ = h;
+        var page = false;
+        info.PageOpen = () => page;
+        h.Do(() => info.ShowInfo("email", "INFO_NEW_EMAIL", 0));
+        h.Run(2);
+        var shown = Toasts(info).Single();
+
+        page = true;
+        h.Step(2);
+        Assert.False(shown.IsAlive);
+        h.Do(() => info.ShowInfo("notif", "INFO_NEW_FOLDER", 1));
+        h.Run(10);
+        Assert.Empty(Toasts(info));
+
+        page = false;
+        h.Step(3);
+        Assert.Equal(new[] { "[INFO_NEW_EMAIL]", "[INFO_NEW_FOLDER]" }, Toasts(info).Select(t => t.rightInfoPanelText.Content));
+        Assert.Empty(h.Failures);
+    }
+
+    [Fact]
     public void A_zero_delay_still_waits_for_a_later_frame_and_notes_come_one_at_a_time()
     {
         var (h, info) = Build();

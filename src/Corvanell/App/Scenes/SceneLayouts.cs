@@ -155,6 +155,8 @@ public static class SceneLayouts
                 if (root.Transform.Find(chip) is RectTransform rect) toasts.KeepClearOf.Add(rect);
             toasts.ControlsShown = () => !dock.PageOpen;
         }
+        // Nor do they lie on a page: they wait for the map.
+        info.PageOpen = () => dock.PageOpen;
         return scene;
     }
 
