@@ -21,6 +21,8 @@ if [ -n "${2:-}" ]; then
 fi
 shift $(($# < 2 ? $# : 2))
 
+# After the level-up the mail note comes first; the toasts that waited with it come once it is closed, and the
+# player lets them go before opening the mail (over a page they would wait, and come again on the map).
 steps=(
   "1000 chooser"          "--tap NameField@1010 --type Ines@1020 --tap ConfirmButton@1040"
   "1300 welcome"          ""
@@ -36,12 +38,13 @@ steps=(
   "3880 win-panel"        "--tap NextButton@3900"
   "4800 bulletin"         ""
   "6460 level-up"         "--tap ContinueButton@6470"
-  "6750 check-your-mail"  "--tap FooterImage@6800 --tap MailButton@6900"
-  "6960 mail-list"        "--tap MailButton1@7050"
-  "7250 mail-read"        "--tap MapButton@7300"
-  "7350 map-second-case"  "--tap PuzzlePin-cctv-2@7420"
-  "7450 second-card"      "--tap StartButton@7570"
-  "7900 cctv-2"           ""
+  "6750 check-your-mail"  "--tap FooterImage@6800"
+  "6940 news-toasts"      "--tap MailButton@7300"
+  "7360 mail-list"        "--tap MailButton1@7450"
+  "7650 mail-read"        "--tap MapButton@7700"
+  "7750 map-second-case"  "--tap PuzzlePin-cctv-2@7820"
+  "7850 second-card"      "--tap StartButton@7970"
+  "8300 cctv-2"           ""
 )
 args=()
 for ((i = 0; i < ${#steps[@]}; i += 2)); do
@@ -50,5 +53,5 @@ for ((i = 0; i < ${#steps[@]}; i += 2)); do
   # shellcheck disable=SC2206
   args+=(${steps[i + 1]})
 done
-"$root/play" --persistent-data "$player" --frames 7900 "${args[@]}" "$@" > "$out/console.log" 2>&1
+"$root/play" --persistent-data "$player" --frames 8300 "${args[@]}" "$@" > "$out/console.log" 2>&1
 echo "pictures of the road in $out"
