@@ -14,7 +14,7 @@ namespace Corvanell.Gameplay.Stages;
 /// </summary>
 public static class StageParts
 {
-    public static readonly Color Tray = new(0.07f, 0.1f, 0.15f, 0.92f);
+    public static readonly Color Tray = new(0.07f, 0.1f, 0.15f);
     public static readonly Color Badge = new(0.07f, 0.1f, 0.15f);
 
     /// <summary>A child element whose anchors meet at <paramref name="anchor"/>; its pivot is its centre.</summary>
@@ -80,12 +80,16 @@ public static class StageParts
             if (child is RectTransform rect) RightToLeftRow.Mirror(rect);
     }
 
-    /// <summary>The row of assists along the bottom, on a tray of the interface's rounded shape.</summary>
+    /// <summary>
+    /// The row of assists along the bottom, on a tray of the interface's rounded shape. The tray runs on past the
+    /// window's foot, so nothing of the play shows under it and its lower corners stay out of sight; the row sits
+    /// high enough on it that two-line captions end inside it.
+    /// </summary>
     public static RectTransform AssistTray(GameObject root)
     {
-        var tray = Place(root, "AssistButtons", new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(1080, 300));
+        var tray = Place(root, "AssistTray", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1080, 380));
         InterfaceArt.Panel(tray.AddComponent<Image>(), InterfaceArt.RoundShape).Color = Tray;
-        return tray.RectTransform!;
+        return Place(root, "AssistButtons", new Vector2(0.5f, 0), new Vector2(0, 185), new Vector2(1080, 300)).RectTransform!;
     }
 
     /// <summary>

@@ -188,6 +188,12 @@ public sealed partial class CCTVStageController
         // Taken on the frozen frame, so the banner and the panel show the time the score was made of.
         var reaction = ReactionTime;
         EndGameplay(true);
+        // The banner runs over the footage, which an open drawer would half cover.
+        if (cctvInfoView is { } drawer)
+        {
+            drawer.buttonIsActive = false;
+            drawer.CloseInfoPanel();
+        }
         yield return new WaitForSeconds(BannerDelayMilliseconds / 1000f);
         _visionPrefabView?.GameObject.SetActive(true);
         Log.Info(LogCategory, "Reaction time " + reaction.ToString(CultureInfo.InvariantCulture) + " s");

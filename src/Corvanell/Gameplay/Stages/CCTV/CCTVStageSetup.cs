@@ -124,6 +124,10 @@ public static class CCTVStageSetup
         var banner = window.CreateChild("VisionBanner", rect: true);
         banner.RectTransform!.StretchToParent();
         var vision = banner.AddComponent<VisionPrefabView>();
+        var shade = Place(banner, "Shade", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080, 380)).AddComponent<Image>();
+        shade.Color = Color.Black.WithAlpha(0);
+        shade.RaycastTarget = false;
+        vision.shade = shade;
         vision.visionInfoText = BannerLine(banner, "VisionInfo", 110, 48, Color.White);
         vision.visionValueText = BannerLine(banner, "VisionValue", 10, 96, Accent);
         vision.visionRatioText = BannerLine(banner, "VisionRatio", -110, 72, Color.White);

@@ -20,9 +20,15 @@ public sealed class VisionPrefabView : Component
     public const float RatingDelaySeconds = 0.5f;
     public const float ShrinkDelaySeconds = 1.2f;
 
+    /// <summary>How dark the band behind the banner's lines gets: enough to read them over the markers and the footage.</summary>
+    public const float ShadeAlpha = 0.6f;
+
     public Text? visionInfoText;
     public Text? visionValueText;
     public Text? visionRatioText;
+
+    /// <summary>The band behind the lines, clear until the banner runs.</summary>
+    public Image? shade;
 
     public string SetVisionRatioText
     {
@@ -55,6 +61,7 @@ public sealed class VisionPrefabView : Component
             Appear(visionValueText, 0);
         }
         sound?.CreateFxSound(sound.FX_CCTVVISIO1);
+        shade?.FadeTo(ShadeAlpha, ScaleSeconds);
 
         var sequence = World.Tweens.Sequence().SetTarget(this);
         sequence.AppendInterval(RatingDelaySeconds);
@@ -72,6 +79,7 @@ public sealed class VisionPrefabView : Component
         {
             foreach (var text in new[] { visionRatioText, visionValueText, visionInfoText })
                 text?.Transform.ScaleTo(0, ScaleSeconds).SetEase(Ease.InFlash);
+            shade?.FadeTo(0, ScaleSeconds);
         });
     }
 

@@ -20,7 +20,7 @@ internal static class NoiseSprites
 
     public static Texture Assist(NoiseAssist assist, Color colour) => Draw(96, 96, colour, (x, y) =>
     {
-        var plate = 0.22f * Box(x, y, 0.04f, 0.04f, 0.96f, 0.96f);
+        var plate = 0.22f * CCTV.CctvSprites.RoundedBox(x, y, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         var mark = assist switch
         {
             NoiseAssist.DotSignal => MathF.Max(Circle(x, y, 0.3f, 0.65f, 0.09f), MathF.Max(Circle(x, y, 0.5f, 0.35f, 0.09f), Circle(x, y, 0.7f, 0.65f, 0.09f))),

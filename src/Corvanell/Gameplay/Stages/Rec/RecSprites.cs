@@ -45,7 +45,7 @@ internal static class RecSprites
 
     public static Texture Assist(RecAssist assist, Color colour) => Draw(96, 96, colour, (x, y) =>
     {
-        var plate = 0.22f * Box(x, y, 0.04f, 0.04f, 0.96f, 0.96f);
+        var plate = 0.22f * CCTV.CctvSprites.RoundedBox(x, y, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
         var mark = assist switch
         {
             RecAssist.Radius360 => MathF.Max(Ring(x, y, 0.5f, 0.5f, 0.3f, 0.07f), Circle(x, y, 0.5f, 0.5f, 0.08f)),
@@ -63,14 +63,14 @@ internal static class RecSprites
         return MathF.Abs(angle - MathF.PI / 2) <= MathF.PI / 4 ? Ring(x, y, cx, cy, radius, 0.06f) : 0;
     }
 
-    // A route of dots from the lower left to the upper right.
+    // A route of dots from the lower left towards the upper right, ending clear of the price in the corner.
     private static float Path(float x, float y)
     {
         var best = 0f;
         for (var k = 0; k < 5; k++)
         {
             var t = k / 4f;
-            var (px, py) = (0.2f + 0.6f * t, 0.8f - 0.6f * t + 0.12f * MathF.Sin(t * MathF.PI * 2));
+            var (px, py) = (0.2f + 0.46f * t, 0.8f - 0.44f * t + 0.1f * MathF.Sin(t * MathF.PI * 2));
             best = MathF.Max(best, Circle(x, y, px, py, k == 4 ? 0.1f : 0.06f));
         }
         return best;

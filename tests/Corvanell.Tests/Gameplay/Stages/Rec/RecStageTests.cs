@@ -244,6 +244,27 @@ public sealed class RecStageTests
     }
 
     [Fact]
+    public void The_assist_tray_reaches_the_window_foot_and_holds_every_caption_and_price()
+    {
+        using var game = Game(Record(
+            assists: "[{\"AssistType\": \"Radius360\", \"Cost\": 10}, {\"AssistType\": \"Range2X\", \"Cost\": 10}, {\"AssistType\": \"OpenAll\", \"Cost\": 20}]"));
+        var stage = game.Present<RecStageController>("rec-7");
+        game.Run(1);
+        var tray = game.World.Find("AssistTray")!.RectTransform!.ScreenRect;
+        // Nothing of the play shows under the tray: it runs on past the window's foot.
+        Assert.True(tray.Bottom >= PuzzleHarness.Height, "tray ends at " + tray.Bottom);
+        var buttons = stage.assistButtonsContainer!.Children.OfType<Engine.UI.RectTransform>().ToList();
+        Assert.Equal(3, buttons.Count);
+        foreach (var button in buttons)
+            foreach (var part in new[] { "Caption", "Cost" })
+            {
+                var rect = ((Engine.UI.RectTransform)button.Find(part)!).ScreenRect;
+                Assert.True(rect.Top >= tray.Top && rect.Bottom <= PuzzleHarness.Height,
+                    part + " of " + button.GameObject.Name + " at " + rect + " leaves the tray " + tray + " or the window");
+            }
+    }
+
+    [Fact]
     public void The_first_rec_stage_teaches_camera_eleven_and_hands_the_stage_back_at_the_end()
     {
         // The target starts below camera 11 (at -10.6, -3.15), which stands on the screen beside it.
