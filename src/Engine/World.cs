@@ -17,8 +17,8 @@ namespace Engine;
 public sealed class World
 {
     private readonly List<IDrawSource> drawSources = new();
-    private readonly List<(double Due, TaskCompletionSource Completion)> delays = new();
-    private readonly List<TaskCompletionSource> nextFrameWaiters = new();
+    private readonly List<(double Due, WorldWait Wait)> delays = new();
+    private readonly List<WorldWait> nextFrameWaiters = new();
     private readonly List<GameObject> buildRoots = new();
     private readonly List<GameObject> builtObjects = new();
     private readonly List<FrameCaptured> captureRequests = new();
@@ -32,6 +32,8 @@ public sealed class World
     {
         Time = new GameTime(clock);
         Context = new MainThreadContext(e => ReportException(e, null));
+        // The thread that makes the world runs it until a frame says otherwise.
+        Context.BindToCurrentThread();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -79,6 +81,7 @@ public sealed class World
 
     public GameObject CreateObject(string name, Transform? parent = null, bool rect = false)
     {
+        Context.CheckMainThread("An object was made");
         var scene = parent?.GameObject.Scene ?? buildingScene ?? Scenes.ActiveScene;
         var o = new GameObject(this, name, scene, rect);
         if (parent != null) o.Transform.SetParent(parent);
@@ -89,6 +92,7 @@ public sealed class World
 
     internal GameObject CreateObjectInScene(string name, Scene scene, bool rect)
     {
+        Context.CheckMainThread("An object was made");
         var o = new GameObject(this, name, scene, rect);
         scene.AddRoot(o);
         NoteBuilt(o, null);
@@ -233,15 +237,16 @@ public sealed class World
 
     public void RemoveDrawSource(IDrawSource source) => drawSources.Remove(source);
 
-    /// <summary>Completes after <paramref name="delay"/> of clock time, inside the frame loop.</summary>
-    public Task Delay(TimeSpan delay)
+    /// <summary>Ends after <paramref name="delay"/> of clock time; what awaits it goes on inside the frame loop.</summary>
+    public WorldWait Delay(TimeSpan delay)
     {
-        var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        delays.Add((Time.RealtimeSinceStartup + delay.TotalSeconds, completion));
-        return completion.Task;
+        Context.CheckMainThread("A delay was started");
+        var wait = new WorldWait(Context);
+        delays.Add((Time.RealtimeSinceStartup + delay.TotalSeconds, wait));
+        return wait;
     }
 
-    public Task Delay(int milliseconds) => Delay(TimeSpan.FromMilliseconds(milliseconds));
+    public WorldWait Delay(int milliseconds) => Delay(TimeSpan.FromMilliseconds(milliseconds));
 
     /// <summary>
     /// Asks for this frame's picture as the window shows it. <paramref name="done"/> runs inside a later frame of
@@ -262,12 +267,13 @@ public sealed class World
         return taken;
     }
 
-    /// <summary>Completes in the next frame.</summary>
-    public Task NextFrame()
+    /// <summary>Ends in the next frame; what awaits it goes on inside the frame loop.</summary>
+    public WorldWait NextFrame()
     {
-        var completion = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        nextFrameWaiters.Add(completion);
-        return completion.Task;
+        Context.CheckMainThread("A wait for the next frame was started");
+        var wait = new WorldWait(Context);
+        nextFrameWaiters.Add(wait);
+        return wait;
     }
 
     internal void ReportException(Exception e, Component? source)
@@ -338,7 +344,7 @@ public sealed class World
     {
         if (nextFrameWaiters.Count > 0)
         {
-            foreach (var w in nextFrameWaiters.ToArray()) w.TrySetResult();
+            foreach (var w in nextFrameWaiters) w.Complete();
             nextFrameWaiters.Clear();
         }
         if (delays.Count == 0) return;
@@ -346,9 +352,9 @@ public sealed class World
         for (var i = delays.Count - 1; i >= 0; i--)
         {
             if (delays[i].Due > now + 1e-9) continue;
-            var completion = delays[i].Completion;
+            var wait = delays[i].Wait;
             delays.RemoveAt(i);
-            completion.TrySetResult();
+            wait.Complete();
         }
     }
 

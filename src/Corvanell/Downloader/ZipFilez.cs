@@ -65,7 +65,8 @@ public static class ZipFilez
             return;
         }
         UnzipFinished?.Invoke(path);
-        await (world != null ? world.Delay(DeleteDelayMilliseconds) : Task.Delay(DeleteDelayMilliseconds));
+        if (world != null) await world.Delay(DeleteDelayMilliseconds);
+        else await Task.Delay(DeleteDelayMilliseconds);
         DeleteArchive(path);
     }
 

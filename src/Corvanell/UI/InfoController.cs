@@ -35,6 +35,9 @@ public sealed class InfoController : Component
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Forgets the controller of a world that was dropped without its objects being destroyed.</summary>
+    public static void Reset() => Instance = null;
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

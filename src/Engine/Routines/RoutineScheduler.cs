@@ -16,6 +16,7 @@ public sealed class RoutineScheduler
 
     public Routine? Start(Component owner, IEnumerator? body)
     {
+        world.Context.CheckMainThread("A routine was started");
         if (body == null || !owner.IsAlive || !owner.GameObject.ActiveInHierarchy) return null;
         var routine = new Routine(owner, body);
         running.Add(routine);

@@ -17,6 +17,21 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 
+    /// <summary>
+    /// In debug builds, throws when called off the main thread, and reports the call in the next frame too, so a
+    /// caller that swallows the exception still fails where it is seen. The world's lists are not locked:
+    /// touching them from two threads corrupts them now and then; this makes every such call fail, every time.
+    /// </summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    public void CheckMainThread(string what)
+    {
+        if (IsMainThread || mainThreadId == -1) return;
+        var fault = new InvalidOperationException(
+            $"{what} on thread {Environment.CurrentManagedThreadId}, not the main thread {mainThreadId}: post it to the world's context.");
+        Post(_ => onError(fault), null);
+        throw fault;
+    }
+
     public int PendingCount => queue.Count;
 
     /// <summary>Counts what each piece of posted work allocates, while someone looks (the world's probe).</summary>

@@ -153,7 +153,11 @@ public sealed class TweenManager
         return false;
     }
 
-    internal void Add(Tween tween) => tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        world.Context.CheckMainThread("A tween was made");
+        tweens.Add(tween);
+    }
 
     internal void Report(Exception e) => world.ReportException(e, null);
 

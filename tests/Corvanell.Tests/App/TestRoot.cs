@@ -22,6 +22,8 @@ public static class TestRoot
 {
     public static void OpenData(string folder, CapturingSink console, string passPhrase)
     {
+        // A world dropped by a test of another collection leaves its controller behind.
+        InfoController.Reset();
         EngineConsole.Sink = console;
         DataFolders.PersistentDataPath = Path.Combine(folder, "persistent");
         DataFolders.PackagedDataPath = Path.Combine(folder, "packaged");
@@ -80,6 +82,7 @@ public static class TestRoot
         Corvanell.Notifications.NotificationController.Reset();
         AppServices.Reset();
         Corvanell.UI.InterfaceArt.Reset();
+        InfoController.Reset();
         Log.Reset();
         Preferences.Reset();
         DataFolders.Reset();
