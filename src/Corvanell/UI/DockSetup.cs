@@ -75,10 +75,12 @@ public static class DockSetup
         var iconImages = new Image[FooterDockController.TabCount];
         for (var i = 0; i < FooterDockController.TabCount; i++)
             dock.backImages[i] = Tab(dockObject, i, icons[i], out labels[i], out iconImages[i]);
-        // One size for the row's names, so a long one does not stand out smaller than the rest.
-        var even = dockObject.AddComponent<EvenLabels>();
-        even.labels = labels;
-        even.fontSize = TabLabelSize;
+        // Every name whole at the dock's size: a long one ("Расшифровка") widens its tab, the others give way.
+        var row = dockObject.AddComponent<TabRowLayout>();
+        row.tabs = dock.backImages.Select(b => b!.GameObject.RectTransform!).ToArray();
+        row.labels = labels;
+        row.fontSize = TabLabelSize;
+        row.labelMargin = TabLabelMargin;
         dock.profileTxt = labels[FooterDockController.ProfileTab];
         dock.mapTxt = labels[FooterDockController.MapTab];
         dock.idleTxt = labels[FooterDockController.DecryptTab];
@@ -154,8 +156,8 @@ public static class DockSetup
         button.DisabledColor = FooterDockController.UnselectedColor;
 
         iconImage = Picture(PanelParts.Box(o, "Icon", new Vector2(0, 30), new Vector2(92, 92)), icon, Ink);
-        // A margin on each side, so a long name ("プロフィール", "Расшифровка") shrinks inside its cell rather than touch the next.
-        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - 24, 56)), TabLabelSize);
+        // A margin on each side, so a name never touches the next; the row widens the tab of a long one.
+        label = Label(PanelParts.Box(o, "Label", new Vector2(0, -62), new Vector2(TabWidth - TabLabelMargin, 56)), TabLabelSize);
         return button;
     }
 
@@ -225,6 +227,9 @@ public static class DockSetup
 
     /// <summary>The tab names' size, when all of them fit at it.</summary>
     public const float TabLabelSize = 30;
+
+    /// <summary>The room a tab keeps beside its name, both sides together, the gap between tabs included.</summary>
+    public const float TabLabelMargin = 36;
 
     private static Text Label(GameObject o, float size, Color? color = null)
     {

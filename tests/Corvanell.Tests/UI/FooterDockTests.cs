@@ -253,28 +253,62 @@ public sealed class FooterDockTests
         Assert.True(folder.folderAnim!.Enabled);
     }
 
+    /// <summary>
+    /// Every tab name reads whole at the dock's size: a long one widens its tab and the others give way evenly,
+    /// never below what their own names need; only names too long together share one smaller size.
+    /// </summary>
     [Fact]
-    public void The_tab_names_share_one_size_the_largest_at_which_the_longest_still_fits()
+    public void A_long_tab_name_widens_its_tab_at_the_docks_size_and_only_names_too_long_together_shrink()
     {
         using var dock = new DockFixture();
         var h = dock.Harness;
+        var row = dock.Dock.GameObject.GetComponent<TabRowLayout>()!;
         var labels = new[] { dock.Dock.profileTxt!, dock.Dock.mapTxt!, dock.Dock.idleTxt!, dock.Dock.mailTxt!, dock.Dock.filesTxt! };
-        h.Do(() =>
-        {
-            foreach (var label in labels) label.Content = "Map";
-        });
-        h.Step();
-        Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+        var strip = dock.Dock.GameObject.RectTransform!.ScreenRect;
+        var even = strip.Width / FooterDockController.TabCount;
 
-        h.Do(() => dock.Dock.idleTxt!.Content = "Расшифровка");
-        h.Step();
+        void Name(Text label, string name)
+        {
+            h.Do(() => label.Content = name);
+            h.Step();
+        }
+
+        // Each name inside its own tab, whole, and the tabs side by side across the dock.
+        void AssertInTabs()
+        {
+            var areas = dock.Dock.backImages.Select(t => t!.GameObject.RectTransform!.ScreenRect).ToArray();
+            for (var i = 1; i < areas.Length; i++) Assert.True(areas[i].Left >= areas[i - 1].Right - 0.01f, "tab " + i + " overlaps");
+            Assert.InRange(areas[0].Left, strip.Left - 0.01f, strip.Left + 4);
+            Assert.InRange(areas[^1].Right, strip.Right - 4, strip.Right + 0.01f);
+            foreach (var label in labels)
+            {
+                Assert.Equal(1, label.FitScale);
+                var tab = label.Transform.Parent!.GameObject.RectTransform!.ScreenRect;
+                Assert.True(label.PreferredWidth * strip.Width / row.GameObject.RectTransform!.Size.X <= tab.Width, label.Content);
+            }
+        }
+
+        foreach (var label in labels) Name(label, "Map");
+        Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+        Assert.All(dock.Dock.backImages, t => Assert.Equal(even, t!.GameObject.RectTransform!.ScreenRect.Width, 4f));
+
+        Name(dock.Dock.idleTxt!, "Расшифровка");
+        Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+        var widths = dock.Dock.backImages.Select(t => t!.GameObject.RectTransform!.ScreenRect.Width).ToArray();
+        Assert.True(widths[FooterDockController.DecryptTab] > even);
+        Assert.All(widths.Where((_, i) => i != FooterDockController.DecryptTab), w => Assert.Equal(widths[0], w, 0.01f));
+        Assert.Equal(strip.Width, row.Pitches.Sum() * strip.Width / row.GameObject.RectTransform!.Size.X, 0.5f);
+        AssertInTabs();
+
+        // Names that could not all fit at the full size share the largest size at which they do.
+        foreach (var label in labels) Name(label, "Расшифровка");
         var size = labels[0].FontSize;
         Assert.True(size < DockSetup.TabLabelSize);
         Assert.All(labels, l => Assert.Equal(size, l.FontSize));
-        Assert.Equal(1, dock.Dock.idleTxt!.FitScale);
+        AssertInTabs();
 
-        h.Do(() => dock.Dock.idleTxt!.Content = "Decrypt");
-        h.Step();
+        foreach (var label in labels) Name(label, "Decrypt");
         Assert.All(labels, l => Assert.Equal(DockSetup.TabLabelSize, l.FontSize));
+        Assert.All(dock.Dock.backImages, t => Assert.Equal(even, t!.GameObject.RectTransform!.ScreenRect.Width, 4f));
     }
 }
