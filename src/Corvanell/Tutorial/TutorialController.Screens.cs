@@ -108,7 +108,10 @@ public sealed partial class TutorialController
                 OverlayTaps(true);
                 HighlightShape(Square);
                 SetInfoText = Text("TUTORIAL_25");
-                if (!HighlightTo(NeedRect("decryptBlurBackground"))) return;
+                var popupPanel = NeedRect("decryptBlurBackground");
+                if (!HighlightTo(popupPanel)) return;
+                // The words stand over the pop-up, not on the prices and buttons they explain.
+                InfoTextAbove(popupPanel!);
                 if (Need<Button>("decryptExitButton") is not { } exit || Need<Button>("decryptSecondButton") is not { } second) return;
                 exit.Interactable = false;
                 second.Interactable = false;

@@ -335,5 +335,22 @@ public sealed partial class TutorialController : Component, IPointerClickHandler
         else rect.AnchoredPositionTo(goal, seconds).SetEase(Ease.Linear);
     }
 
+    /// <summary>The room kept between the info text's plate and what it stands clear of, in canvas units.</summary>
+    public const float InfoGap = 16;
+
+    /// <summary>
+    /// Stands the info text above <paramref name="element"/>, its plate and next indicator clear of it, in a box
+    /// only as tall as the room left up to the top of the screen, so a long text shrinks rather than run off it.
+    /// </summary>
+    private void InfoTextAbove(RectTransform element)
+    {
+        if (infoText?.GameObject.RectTransform is not { } rect || GameObject.RectTransform is not { } root) return;
+        if (!ToLocal(element.ScreenRect, out var centre, out var size)) return;
+        var foot = centre.Y + size.Y / 2 + InfoGap + TextPlate.Padding + TextPlate.IndicatorRoom;
+        var room = root.Rect.Height / 2 - foot - TextPlate.Padding - InfoGap;
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, foot);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Clamp(room, 0, TutorialSetup.InfoTextSize.Y));
+    }
+
     private void ShowHand(bool shown) => handImage?.GameObject.SetActive(shown);
 }

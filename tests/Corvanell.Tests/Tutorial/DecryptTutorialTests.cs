@@ -37,6 +37,12 @@ public sealed class DecryptTutorialTests
         Assert.False(h.World.Find(DecryptPopupSetup.SecondButtonName)!.GetComponent<Button>()!.Interactable);
 
         h.Run(1.1);
+        // The words and their plate stand over the pop-up and inside the screen, clear of the prices and buttons.
+        var plate = tutorial.Transform.Find("InfoTextPlate")!.GameObject.RectTransform!.ScreenRect;
+        var words = tutorial.infoText.RectTransform.ScreenRect;
+        var panel = h.World.Find(DecryptPopupSetup.BlurBackgroundName)!.RectTransform!.ScreenRect;
+        Assert.True(plate.Bottom <= panel.Top && plate.Top >= 0 && words.Top >= 0 && words.Bottom <= plate.Bottom,
+            $"plate {plate}, words {words}, pop-up {panel}");
         h.TapOverlay();
         h.Run(1.1);
         var first = h.World.Find(DecryptPopupSetup.FirstButtonName)!.RectTransform!;
