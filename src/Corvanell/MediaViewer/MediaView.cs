@@ -358,7 +358,9 @@ public sealed class MediaView : Component
     {
         if (docText == null) return;
         var key = FileIO.ReadText(entry).Trim();
-        docText.Content = Path.GetFileNameWithoutExtension(entry) + "\n" + AppServices.GetText(key);
+        // The document's title is its file name, or the language's name for it, as on its button.
+        var name = Path.GetFileNameWithoutExtension(entry);
+        docText.Content = Corvanell.App.Localization.ContentName.Of(name, name) + "\n" + AppServices.GetText(key);
     }
 
     private void StopListeningToVideo()
