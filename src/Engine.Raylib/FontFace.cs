@@ -8,8 +8,6 @@ namespace Engine.Raylib;
 internal sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, LoadedFont> sizes = new();
-    private readonly SortedSet<int> extra = new();
-    private readonly Dictionary<int, int[]> standardBySize = new();
     private readonly FontFace? substitute;
     private bool readable;
 
@@ -39,19 +37,22 @@ internal sealed class FontFace : IDisposable
     public float PixelHeight(float emSize) => emSize * Metrics.PixelHeightPerEm;
 
     /// <summary>
-    /// The font at <paramref name="loadSize"/>, holding every character of <paramref name="text"/>: a text
-    /// beyond the standard set (CJK, Arabic forms, symbols) loads this face again with its characters added.
+    /// The font at <paramref name="loadSize"/>, holding every character of <paramref name="text"/>. A height is
+    /// rasterised with the characters texts asked for at it, not the whole character set: a new height used to
+    /// rasterise some 580 glyphs in the frame that first showed it (up to 60 ms for a large title under load).
+    /// A text with characters the height lacks loads it again with them added; each glyph is rasterised on its
+    /// own, so the letters drawn are the same whatever else was loaded with them.
     /// </summary>
     public LoadedFont Get(int loadSize, ReadOnlySpan<char> text = default)
     {
         if (!readable && substitute != null) return substitute.Get(loadSize, text);
         sizes.TryGetValue(loadSize, out var loaded);
-        var grew = AddMissing(loaded, loadSize, text);
-        if (loaded != null && !grew) return loaded;
+        var wanted = Missing(loaded, loadSize, text);
+        if (loaded != null && wanted == null) return loaded;
 
-        var standard = StandardFor(loadSize);
-        var codepoints = extra.Count == 0 ? standard : [.. standard, .. extra];
-        var font = Raylib_cs.Raylib.LoadFontEx(Font.Path, loadSize, codepoints, codepoints.Length);
+        var codepoints = wanted == null ? [.. Base(loadSize)] : wanted.ToArray();
+        Raylib_cs.Font font;
+        using (FrameSpans.Measure("font load")) font = Raylib_cs.Raylib.LoadFontEx(Font.Path, loadSize, codepoints, codepoints.Length);
         // The native loader answers a file it cannot parse with its own built-in font.
         if (substitute != null && font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
         {
@@ -59,54 +60,46 @@ internal sealed class FontFace : IDisposable
             EngineConsole.LogWarning($"Font {Font.Name}: {Font.Path} is not a usable font; drawn with the default font");
             return substitute.Get(loadSize, text);
         }
-        if (loaded != null) Raylib_cs.Raylib.UnloadFont(loaded.Font);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        loaded = new LoadedFont(font, loadSize, Metrics.LineHeightPerPixelHeight);
-        sizes[loadSize] = loaded;
+        if (loaded == null)
+        {
+            loaded = new LoadedFont(font, loadSize, Metrics.LineHeightPerPixelHeight);
+            sizes[loadSize] = loaded;
+        }
+        else
+        {
+            // The same object takes the new glyphs, so the lines already drawn from it stay cached.
+            Raylib_cs.Raylib.UnloadFont(loaded.Font);
+            loaded.Replace(font);
+        }
         return loaded;
     }
 
-    /// <summary>Notes the characters of <paramref name="text"/> that <paramref name="loaded"/> lacks; true when there were any.</summary>
-    private bool AddMissing(LoadedFont? loaded, int loadSize, ReadOnlySpan<char> text)
+    /// <summary>
+    /// What a height is loaded with before any text asked: the space and the sign drawn for a character the
+    /// font lacks, and at the exact heights of ordinary text the printable ASCII, which nearly every text uses.
+    /// </summary>
+    private static IEnumerable<int> Base(int loadSize) =>
+        loadSize <= TextSizing.ExactUpTo ? Enumerable.Range(0x20, 0x7F - 0x20) : [' ', '?'];
+
+    /// <summary>
+    /// Every character the height should hold once <paramref name="text"/> is added, or null when
+    /// <paramref name="loaded"/> already holds all of them.
+    /// </summary>
+    private static SortedSet<int>? Missing(LoadedFont? loaded, int loadSize, ReadOnlySpan<char> text)
     {
-        var grew = false;
+        SortedSet<int>? wanted = null;
         for (var i = 0; i < text.Length; i++)
         {
             int c = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 c = char.ConvertToUtf32(text[i], text[++i]);
             if (c < 0x20 || (c <= 0xFFFF && char.IsSurrogate((char)c))) continue;
-            if (loaded != null ? loaded.Has(c) : Codepoints.IsStandard(c) && !TallerThanLine(c, loadSize)) continue;
-            extra.Add(c);
-            grew = true;
+            if (loaded?.Has(c) ?? (wanted == null ? Base(loadSize).Contains(c) : wanted.Contains(c))) continue;
+            wanted ??= [.. loaded?.Codepoints ?? Base(loadSize)];
+            wanted.Add(c);
         }
-        return grew;
-    }
-
-    /// <summary>
-    /// The standard characters this face can rasterise at <paramref name="loadSize"/> within the line: the
-    /// rasteriser warns of, and gains nothing from, a glyph whose bitmap is taller than the size it was asked
-    /// for (a few capitals with marks above and below, some historic Cyrillic). Those are loaded only when a
-    /// text holds them.
-    /// </summary>
-    private int[] StandardFor(int loadSize)
-    {
-        if (standardBySize.TryGetValue(loadSize, out var standard)) return standard;
-        standard = Codepoints.Loaded.Where(c => !TallerThanLine(c, loadSize)).ToArray();
-        standardBySize[loadSize] = standard;
-        return standard;
-    }
-
-    /// <summary>Whether the glyph's bitmap, boxed as the rasteriser boxes it, is taller than <paramref name="loadSize"/> pixels.</summary>
-    private bool TallerThanLine(int codepoint, int loadSize)
-    {
-        if (Font.File.Shaping is not { } shaping || !shaping.TryGetGlyph((uint)codepoint, out var glyph)
-            || !shaping.TryGetGlyphExtents(glyph, out var extents)) return false;
-        // Font units (the shaping font is at its own em); the rasteriser scales the ascender-to-descender box to the size.
-        var scale = loadSize / (float)(Metrics.Ascender - Metrics.Descender);
-        var top = MathF.Floor(-extents.YBearing * scale);
-        var bottom = MathF.Ceiling(-(extents.YBearing + extents.Height) * scale);
-        return bottom - top > loadSize;
+        return wanted;
     }
 
     public void Dispose()

@@ -12,14 +12,28 @@ internal sealed unsafe class LoadedFont
 
     private readonly float[] direct = new float[DirectLimit];
     private readonly Dictionary<int, float> others = new();
-    private readonly float fallback;
+    private float fallback;
 
     public LoadedFont(RlFont font, int loadSize, float lineHeightPerPixelHeight)
     {
-        Font = font;
         LoadSize = loadSize;
         LineHeightPerPixelHeight = lineHeightPerPixelHeight;
+        Replace(font);
+    }
+
+    public RlFont Font { get; private set; }
+    public int LoadSize { get; }
+    public float LineHeightPerPixelHeight { get; }
+
+    /// <summary>The characters the font was loaded with.</summary>
+    public IEnumerable<int> Codepoints => Enumerable.Range(0, DirectLimit).Where(c => direct[c] >= 0).Concat(others.Keys);
+
+    /// <summary>Takes <paramref name="font"/>, the same face at the same height loaded with more characters, in place of the one held.</summary>
+    public void Replace(RlFont font)
+    {
+        Font = font;
         Array.Fill(direct, -1f);
+        others.Clear();
         for (var i = 0; i < font.GlyphCount; i++)
         {
             var glyph = font.Glyphs[i];
@@ -32,10 +46,6 @@ internal sealed unsafe class LoadedFont
         fallback = Advance('?');
         if (fallback < 0) fallback = 0;
     }
-
-    public RlFont Font { get; }
-    public int LoadSize { get; }
-    public float LineHeightPerPixelHeight { get; }
 
     /// <summary>Width in pixels of <paramref name="text"/> drawn at <paramref name="drawSize"/>: the widest line when it has several.</summary>
     public float Measure(ReadOnlySpan<char> text, float drawSize)

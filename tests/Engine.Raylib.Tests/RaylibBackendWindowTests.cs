@@ -266,6 +266,25 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public void AHeightIsRasterisedWithTheCharactersAskedForAndDrawsThemAlikeOnceItGrows()
+    {
+        var font = new Font("Loaded as asked", RaylibBackend.DefaultFontPath);
+        var list = NewList(EngineColor.Black);
+        // Two lines are drawn glyph by glyph from the font itself, not from a kept picture of the line.
+        list.AddText("Title\nTitle", font, 90, new PointF(10, 10), EngineColor.White);
+        var before = window.RenderAndCapture(list);
+        var layout = window.Backend.Fonts.Layout(font, 90)!.Value;
+        Assert.True(layout.Font.Has('T'));
+        Assert.False(layout.Font.Has('Ж'));
+
+        var grown = window.Backend.TextMeasurer.MeasureWidth(font, 90, "Жёлтый ΩΩ");
+        Assert.Same(layout.Font, window.Backend.Fonts.Layout(font, 90)!.Value.Font);
+        Assert.True(layout.Font.Has('Ж') && layout.Font.Has('T'));
+        Assert.Equal(Raylib_cs.Raylib.MeasureTextEx(layout.Font.Font, "Жёлтый ΩΩ", layout.DrawSize, 0).X, grown, 2);
+        Assert.Equal(before.Rgba, window.RenderAndCapture(list).Rgba);
+    }
+
+    [Fact]
     public void AStaticLineIsKeptOnceWhileItFadesAndReleasedWhenNoLongerDrawn()
     {
         var baseline = window.Backend.CachedTextLines;
