@@ -64,6 +64,12 @@ public interface IPlayerUpdate
     PlayerProfile LoadLocalProfile();
     void SaveLocalProfile();
 
+    /// <summary>
+    /// Until the result is disposed, the changes' saves wait and the profile is written once, at the end, if
+    /// any change saved: for the many changes of one moment (a stage's win and what it unlocks).
+    /// </summary>
+    IDisposable SavingTogether();
+
     /// <summary>Uploads the profile file when there is a backend; otherwise nothing.</summary>
     void SaveCloudProfile();
 

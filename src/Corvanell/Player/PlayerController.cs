@@ -434,9 +434,39 @@ public partial class PlayerController : IPlayerView, IPlayerUpdate
     public void SaveLocalProfile()
     {
         if (playerProfile == null) return;
+        if (savesHeld > 0)
+        {
+            saveWaiting = true;
+            return;
+        }
         playerProfile.UpdatedAt = Now;
         if (profileFile.Write(playerProfile, out var failure)) LocalSaveCount++;
         else SaveFailed(failure ?? "the file could not be written");
+    }
+
+    // A win grants a dozen changes in one frame (points, cyber, sense, experience, a level, unlocks, mails),
+    // and each saved the whole profile with three flushes to disk: a tenth of a second on a busy disk.
+    public IDisposable SavingTogether()
+    {
+        savesHeld++;
+        return new SavesHeld(this);
+    }
+
+    private int savesHeld;
+    private bool saveWaiting;
+
+    private sealed class SavesHeld(PlayerController controller) : IDisposable
+    {
+        private bool released;
+
+        public void Dispose()
+        {
+            if (released) return;
+            released = true;
+            if (--controller.savesHeld > 0 || !controller.saveWaiting) return;
+            controller.saveWaiting = false;
+            controller.SaveLocalProfile();
+        }
     }
 
     /// <summary>

@@ -83,6 +83,34 @@ public class PlayerControllerTests : PlayerFixture
     }
 
     [Fact]
+    public void Changes_saved_together_are_written_once_when_the_outermost_scope_ends()
+    {
+        var controller = NewController();
+        var saves = controller.LocalSaveCount;
+
+        using (controller.SavingTogether())
+        {
+            using (controller.SavingTogether())
+            {
+                controller.RequestCoinsChange(7);
+                controller.RequestXpChange(5);
+            }
+            Assert.Equal(saves, controller.LocalSaveCount);
+            controller.RequestPointChange(840);
+            Assert.Equal(0, ReadFile(ProfilePath).Coins);
+        }
+
+        Assert.Equal(saves + 1, controller.LocalSaveCount);
+        var file = ReadFile(ProfilePath);
+        Assert.Equal((7, 5, 840), (file.Coins, file.Xp, file.Point));
+        // Nothing to save: nothing written; and after the scope every change saves at once again.
+        controller.SavingTogether().Dispose();
+        Assert.Equal(saves + 1, controller.LocalSaveCount);
+        controller.RequestCoinsChange(1);
+        Assert.Equal((saves + 2, 8), (controller.LocalSaveCount, ReadFile(ProfilePath).Coins));
+    }
+
+    [Fact]
     public void SetProfile_replaces_the_record_without_saving_or_events()
     {
         var controller = NewController();

@@ -141,6 +141,8 @@ public abstract class StageController : Component, IGameFlowEventInput, IPlayRes
         }
         var score = new StageScore(StageScore.RankFor(penalty(assists, senseSpent)),
             (stars ?? StageScore.StarsForSense)(senseSpent));
+        // The result, the awards and what the win unlocks are written to the profile in one go.
+        using var together = CorvanellApp.Instance?.PlayerUpdate?.SavingTogether();
         InvokeStagePlayed(new PlayResult
         {
             StageId = StageId, Successful = true, SenseSpent = spentToSolve, Time = PlayTime,
