@@ -4,6 +4,7 @@ using Corvanell.App.Scenes;
 using Corvanell.Desktop.Notifications;
 using Corvanell.Map;
 using Corvanell.Notifications;
+using Corvanell.UI;
 using Engine;
 using Engine.Audio;
 using Engine.Backends;
@@ -52,6 +53,8 @@ internal static class Program
         // The game's code compiles in the background while the splash shows, not in the frames that first run it.
         if (!options.Headless) CodeWarmUp.Start(typeof(CorvanellApp).Assembly, typeof(World).Assembly, typeof(RaylibBackend).Assembly,
             typeof(Keelstone.Logging.Log).Assembly, typeof(Program).Assembly);
+        // So are the pictures the game draws in code, which the first screens and stages would draw as they open.
+        if (!options.Headless) DrawnPictures.DrawAhead();
 
         var settings = DesktopSettings.Load(options.SettingsPath ?? DesktopSettings.DefaultPath);
         DesktopDevice.Configure(options, settings);

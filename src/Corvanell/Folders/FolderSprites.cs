@@ -50,7 +50,9 @@ internal static class FolderSprites
         return Math.Clamp(Stroke + 1 - MathF.Abs(Vector2.Distance(p, centre) - radius) + 0.5f, 0, 1);
     }
 
-    private static Texture Draw(string name, Func<Vector2, float> coverage)
+    private static Texture Draw(string name, Func<Vector2, float> coverage) => UI.DrawnPictures.Get(name, Size, Size, () => Pixels(coverage));
+
+    private static byte[] Pixels(Func<Vector2, float> coverage)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -60,6 +62,6 @@ internal static class FolderSprites
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)MathF.Round(coverage(new Vector2(x + 0.5f, y + 0.5f)) * 255);
         }
-        return new Texture(Size, Size, pixels) { Name = name };
+        return pixels;
     }
 }

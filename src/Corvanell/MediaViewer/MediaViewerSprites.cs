@@ -69,7 +69,10 @@ internal static class MediaViewerSprites
     private static float Disc(Vector2 p, Vector2 centre, float radius) =>
         Math.Clamp(radius - Vector2.Distance(p, centre) + 0.5f, 0, 1);
 
-    private static Texture Draw(string name, int size, Func<Vector2, float> coverage)
+    private static Texture Draw(string name, int size, Func<Vector2, float> coverage) =>
+        UI.DrawnPictures.Get(name, size, size, () => Pixels(size, coverage));
+
+    private static byte[] Pixels(int size, Func<Vector2, float> coverage)
     {
         var pixels = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
@@ -79,6 +82,6 @@ internal static class MediaViewerSprites
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)MathF.Round(coverage(new Vector2(x + 0.5f, y + 0.5f)) * 255);
         }
-        return new Texture(size, size, pixels) { Name = name };
+        return pixels;
     }
 }

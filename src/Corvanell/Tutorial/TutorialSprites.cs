@@ -44,7 +44,10 @@ internal static class TutorialSprites
         return MathF.Max(ring, MathF.Max(pupil, handle));
     });
 
-    private static Texture Draw(string name, int width, int height, Func<float, float, float> coverage)
+    private static Texture Draw(string name, int width, int height, Func<float, float, float> coverage) =>
+        UI.DrawnPictures.Get(name, width, height, () => Pixels(width, height, coverage));
+
+    private static byte[] Pixels(int width, int height, Func<float, float, float> coverage)
     {
         var pixels = new byte[width * height * 4];
         for (var row = 0; row < height; row++)
@@ -57,7 +60,7 @@ internal static class TutorialSprites
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)Math.Clamp(sum / 4 * 255, 0, 255);
             }
-        return new Texture(width, height, pixels) { Name = name };
+        return pixels;
     }
 
     private static float Disc(float x, float y, float cx, float cy, float radius) =>

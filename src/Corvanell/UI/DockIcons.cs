@@ -68,7 +68,9 @@ internal static class DockIcons
 
     private static bool Side(float x, float left, float right) => (x >= left && x < left + Line) || (x <= right && x > right - Line);
 
-    private static Texture Draw(string name, Func<Vector2, bool> inside)
+    private static Texture Draw(string name, Func<Vector2, bool> inside) => DrawnPictures.Get(name, Size, Size, () => Pixels(inside));
+
+    private static byte[] Pixels(Func<Vector2, bool> inside)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -83,6 +85,6 @@ internal static class DockIcons
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)(hits * 255 / (Samples * Samples));
         }
-        return new Texture(Size, Size, pixels) { Name = name };
+        return pixels;
     }
 }

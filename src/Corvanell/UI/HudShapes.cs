@@ -13,7 +13,10 @@ internal static class HudShapes
     /// <summary>A circle's outline, <paramref name="thickness"/> of its radius wide (0..1).</summary>
     public static Texture Ring(float thickness) => Draw("HudRing", thickness);
 
-    private static Texture Draw(string name, float thickness)
+    private static Texture Draw(string name, float thickness) =>
+        DrawnPictures.Get(name + thickness.ToString("R", System.Globalization.CultureInfo.InvariantCulture), Size, Size, () => Pixels(thickness), name);
+
+    private static byte[] Pixels(float thickness)
     {
         var pixels = new byte[Size * Size * 4];
         var radius = Size / 2f;
@@ -31,6 +34,6 @@ internal static class HudShapes
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)MathF.Round(coverage * 255);
         }
-        return new Texture(Size, Size, pixels) { Name = name };
+        return pixels;
     }
 }

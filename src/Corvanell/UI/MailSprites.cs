@@ -73,7 +73,9 @@ internal static class MailSprites
         return Math.Clamp(MathF.Max(inside, outside) + 0.5f, 0, 1);
     }
 
-    private static Texture Draw(string name, Func<Vector2, float> coverage)
+    private static Texture Draw(string name, Func<Vector2, float> coverage) => DrawnPictures.Get(name, Size, Size, () => Pixels(coverage));
+
+    private static byte[] Pixels(Func<Vector2, float> coverage)
     {
         var pixels = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -83,6 +85,6 @@ internal static class MailSprites
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)MathF.Round(coverage(new Vector2(x + 0.5f, y + 0.5f)) * 255);
         }
-        return new Texture(Size, Size, pixels) { Name = name };
+        return pixels;
     }
 }

@@ -24,7 +24,10 @@ internal static class RewardArt
     private static Texture Icon(string name, Func<Vector2, bool> inside) =>
         Draw(name, IconSize, IconSize, p => inside(p / IconSize));
 
-    private static Texture Draw(string name, int width, int height, Func<Vector2, bool> inside)
+    private static Texture Draw(string name, int width, int height, Func<Vector2, bool> inside) =>
+        DrawnPictures.Get(name, width, height, () => Pixels(width, height, inside));
+
+    private static byte[] Pixels(int width, int height, Func<Vector2, bool> inside)
     {
         var pixels = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
@@ -38,6 +41,6 @@ internal static class RewardArt
             pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
             pixels[at + 3] = (byte)(hits * 255 / (Samples * Samples));
         }
-        return new Texture(width, height, pixels) { Name = name };
+        return pixels;
     }
 }

@@ -5,7 +5,8 @@ namespace Corvanell.Gameplay.Stages.CCTV;
 
 /// <summary>
 /// The pictures of the CCTV screen, drawn in code: the controls, the marker frame, the hand, the dots and the
-/// three looks of each assist. Each call makes a new texture, so no picture outlives the stage that made it.
+/// three looks of each assist. Each call makes a new texture, so no picture outlives the stage that made it; the
+/// pictures of their own are drawn once and kept (<see cref="Corvanell.UI.DrawnPictures"/>).
 /// </summary>
 internal static class CctvSprites
 {
@@ -15,23 +16,23 @@ internal static class CctvSprites
 
     private const int Size = 96;
 
-    public static Texture Play() => Draw(Size, Size, Color.White, (x, y) => Triangle(x, y, new(0.3f, 0.2f), new(0.8f, 0.5f), new(0.3f, 0.8f)));
+    public static Texture Play() => Kept("cctv-play", Size, Size, (x, y) => Triangle(x, y, new(0.3f, 0.2f), new(0.8f, 0.5f), new(0.3f, 0.8f)));
 
-    public static Texture Left() => Draw(Size, Size, Color.White, (x, y) => Triangle(x, y, new(0.7f, 0.2f), new(0.2f, 0.5f), new(0.7f, 0.8f)));
+    public static Texture Left() => Kept("cctv-left", Size, Size, (x, y) => Triangle(x, y, new(0.7f, 0.2f), new(0.2f, 0.5f), new(0.7f, 0.8f)));
 
-    public static Texture Pause() => Draw(Size, Size, Color.White, (x, y) => MathF.Max(Box(x, y, 0.28f, 0.2f, 0.43f, 0.8f), Box(x, y, 0.57f, 0.2f, 0.72f, 0.8f)));
+    public static Texture Pause() => Kept("cctv-pause", Size, Size, (x, y) => MathF.Max(Box(x, y, 0.28f, 0.2f, 0.43f, 0.8f), Box(x, y, 0.57f, 0.2f, 0.72f, 0.8f)));
 
-    public static Texture Rewind() => Draw(Size, Size, Color.White, (x, y) =>
+    public static Texture Rewind() => Kept("cctv-rewind", Size, Size, (x, y) =>
         MathF.Max(Triangle(x, y, new(0.5f, 0.25f), new(0.15f, 0.5f), new(0.5f, 0.75f)), Triangle(x, y, new(0.85f, 0.25f), new(0.5f, 0.5f), new(0.85f, 0.75f))));
 
-    public static Texture Forward() => Draw(Size, Size, Color.White, (x, y) =>
+    public static Texture Forward() => Kept("cctv-forward", Size, Size, (x, y) =>
         MathF.Max(Triangle(x, y, new(0.15f, 0.25f), new(0.5f, 0.5f), new(0.15f, 0.75f)), Triangle(x, y, new(0.5f, 0.25f), new(0.85f, 0.5f), new(0.5f, 0.75f))));
 
-    public static Texture Close() => Draw(Size, Size, Color.White, (x, y) =>
+    public static Texture Close() => Kept("cctv-close", Size, Size, (x, y) =>
         MathF.Max(Segment(x, y, new(0.25f, 0.25f), new(0.75f, 0.75f), 0.06f), Segment(x, y, new(0.75f, 0.25f), new(0.25f, 0.75f), 0.06f)));
 
     /// <summary>Corner brackets around the marked person, taller than wide.</summary>
-    public static Texture Marker() => Draw(64, 96, Color.White, (x, y) =>
+    public static Texture Marker() => Kept("cctv-marker", 64, 96, (x, y) =>
     {
         var frame = Box(x, y, 0.03f, 0.02f, 0.97f, 0.98f) * (1 - Box(x, y, 0.13f, 0.09f, 0.87f, 0.91f));
         var gaps = MathF.Max(Box(x, y, 0.3f, 0, 0.7f, 1), Box(x, y, 0, 0.25f, 1, 0.75f));
@@ -39,13 +40,13 @@ internal static class CctvSprites
     });
 
     /// <summary>A pointing arrow, its tip at the upper left corner.</summary>
-    public static Texture Hand() => Draw(Size, Size, Color.White, (x, y) =>
+    public static Texture Hand() => Kept("cctv-hand", Size, Size, (x, y) =>
         MathF.Max(Triangle(x, y, new(0.05f, 0.05f), new(0.6f, 0.25f), new(0.25f, 0.6f)), Segment(x, y, new(0.3f, 0.3f), new(0.85f, 0.85f), 0.08f)));
 
-    public static Texture Dot() => Draw(48, 48, Color.White, (x, y) => Circle(x, y, 0.5f, 0.5f, 0.45f));
+    public static Texture Dot() => Kept("cctv-dot", 48, 48, (x, y) => Circle(x, y, 0.5f, 0.5f, 0.45f));
 
     /// <summary>An open eye: one fail touch left.</summary>
-    public static Texture Eye() => Draw(Size, 64, Color.White, (x, y) =>
+    public static Texture Eye() => Kept("cctv-eye", Size, 64, (x, y) =>
     {
         var lid = Ellipse(x, y, 0.5f, 0.5f, 0.46f, 0.36f) * (1 - Ellipse(x, y, 0.5f, 0.5f, 0.38f, 0.26f));
         return MathF.Max(lid, Circle(x * 1.5f, y, 0.75f, 0.5f, 0.2f));
@@ -57,7 +58,13 @@ internal static class CctvSprites
     /// </summary>
     public static (Texture Normal, Texture Active, Texture Passive) AssistLooks(CCTVAssist assist)
     {
-        var coverage = Coverage(Size, Size, (x, y) =>
+        var coverage = new Lazy<float[]>(() => AssistCoverage(assist));
+        var key = "cctv-assist-" + (int)assist;
+        return (Kept(key + "-normal", coverage, Normal), Kept(key + "-active", coverage, Active), Kept(key + "-passive", coverage, Passive));
+    }
+
+    private static float[] AssistCoverage(CCTVAssist assist) =>
+        Coverage(Size, Size, (x, y) =>
         {
             var plate = 0.22f * RoundedBox(x, y, 0.04f, 0.04f, 0.96f, 0.96f, 0.16f);
             return MathF.Max(plate, assist switch
@@ -69,11 +76,12 @@ internal static class CctvSprites
                     MathF.Max(Box(x, y, 0.475f, 0.12f, 0.525f, 0.88f), Box(x, y, 0.12f, 0.475f, 0.88f, 0.525f))),
             });
         });
-        return (Paint(Size, Size, coverage, Normal), Paint(Size, Size, coverage, Active), Paint(Size, Size, coverage, Passive));
-    }
 
     /// <summary>Static for the glitch overlay: mostly clear, with specks and streaks of grey; the same every time.</summary>
-    public static Texture Static(int width = 320, int height = 180)
+    public static Texture Static(int width = 320, int height = 180) =>
+        Corvanell.UI.DrawnPictures.Get($"cctv-static-{width}x{height}", width, height, () => StaticPixels(width, height), "cctv-static");
+
+    private static byte[] StaticPixels(int width, int height)
     {
         var random = new Random(4711);
         var pixels = new byte[width * height * 4];
@@ -90,8 +98,15 @@ internal static class CctvSprites
                 pixels[i + 3] = (byte)(255 * Math.Clamp(MathF.Max(speck * speck * speck, streak * (float)random.NextDouble()), 0, 1));
             }
         }
-        return new Texture(width, height, pixels) { Name = "cctv-static" };
+        return pixels;
     }
+
+    /// <summary>A white picture kept by <paramref name="key"/> once drawn (see <see cref="Corvanell.UI.DrawnPictures"/>).</summary>
+    private static Texture Kept(string key, int width, int height, Func<float, float, float> coverage) =>
+        Corvanell.UI.DrawnPictures.Get(key, width, height, () => PaintPixels(Coverage(width, height, coverage), Color.White), "cctv");
+
+    private static Texture Kept(string key, Lazy<float[]> coverage, Color colour) =>
+        Corvanell.UI.DrawnPictures.Get(key, Size, Size, () => PaintPixels(coverage.Value, colour), "cctv");
 
     /// <summary>Fills a texture of <paramref name="colour"/> whose alpha is <paramref name="coverage"/> (0..1 of the width and height, y down), 4 samples a pixel.</summary>
     internal static Texture Draw(int width, int height, Color colour, Func<float, float, float> coverage) =>
@@ -112,9 +127,12 @@ internal static class CctvSprites
         return covered;
     }
 
-    private static Texture Paint(int width, int height, float[] covered, Color colour)
+    private static Texture Paint(int width, int height, float[] covered, Color colour) =>
+        new(width, height, PaintPixels(covered, colour)) { Name = "cctv" };
+
+    private static byte[] PaintPixels(float[] covered, Color colour)
     {
-        var pixels = new byte[width * height * 4];
+        var pixels = new byte[covered.Length * 4];
         var (r, g, b) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255));
         for (var p = 0; p < covered.Length; p++)
         {
@@ -124,7 +142,7 @@ internal static class CctvSprites
             pixels[i + 2] = b;
             pixels[i + 3] = (byte)Math.Clamp(covered[p] * colour.A * 255, 0, 255);
         }
-        return new Texture(width, height, pixels) { Name = "cctv" };
+        return pixels;
     }
 
     internal static float Box(float x, float y, float left, float top, float right, float bottom) =>
