@@ -13,6 +13,8 @@ public sealed class FrameTimes
     private readonly List<double> milliseconds = new();
     private readonly List<long> bytes = new();
     private readonly HashSet<int> fullCollections = new();
+    // The main thread's compiling in each long frame: methods compiled on first run, and the time it took.
+    private readonly Dictionary<int, (long Methods, double Milliseconds)> compiled = new();
     // What went on in each long frame: its spans and the first console lines written in it.
     private readonly Dictionary<int, (FrameSpans.Span[] Spans, string[] Lines)> longFrames = new();
     private readonly List<string> frameLines = new();
@@ -26,6 +28,8 @@ public sealed class FrameTimes
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(2);
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         FrameSpans.Clear();
         lock (frameLines) frameLines.Clear();
         var start = Stopwatch.GetTimestamp();
@@ -34,7 +38,12 @@ public sealed class FrameTimes
         var bytesAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var collected = GC.CollectionCount(2) != collections;
         if (took <= LongFrameMilliseconds) Record(took, bytesAllocated, collected, [], []);
-        else lock (frameLines) Record(took, bytesAllocated, collected, FrameSpans.TakeFrame(), frameLines.ToArray());
+        else
+        {
+            lock (frameLines) Record(took, bytesAllocated, collected, FrameSpans.TakeFrame(), frameLines.ToArray());
+            compiled[milliseconds.Count - 1] = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods,
+                (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiling).TotalMilliseconds);
+        }
     }
 
     /// <summary>One measured frame: its time, what it allocated, whether a full collection ran, and for a long one what went on.</summary>
@@ -69,8 +78,11 @@ public sealed class FrameTimes
                 .OrderByDescending(s => s.Milliseconds)
                 .Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Name} {s.Milliseconds:0}")));
             var said = lines.Length == 0 ? "" : " | " + string.Join(" | ", lines);
+            var jit = compiled.TryGetValue(index, out var c) && c.Methods > 0
+                ? string.Create(CultureInfo.InvariantCulture, $", {c.Methods} methods compiled in {c.Milliseconds:0} ms")
+                : "";
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"Long frame {firstFrame + index}: {milliseconds[index]:0} ms{collected}, {Megabytes(index):0.0} MB allocated; {where}{said}");
+                $"Long frame {firstFrame + index}: {milliseconds[index]:0} ms{collected}, {Megabytes(index):0.0} MB allocated{jit}; {where}{said}");
         }
         double Megabytes(int index) => index < bytes.Count ? bytes[index] / 1048576.0 : 0;
     }
