@@ -9,6 +9,7 @@ internal sealed class FontFace : IDisposable
 {
     private readonly Dictionary<int, LoadedFont> sizes = new();
     private readonly FontFace? substitute;
+    private readonly byte[] file = [];
     private bool readable;
 
     public FontFace(object owner, EngineFont font, FontFace? substitute)
@@ -18,7 +19,8 @@ internal sealed class FontFace : IDisposable
         this.substitute = substitute;
         try
         {
-            Metrics = FontMetrics.Read(File.ReadAllBytes(font.Path));
+            file = File.ReadAllBytes(font.Path);
+            Metrics = FontMetrics.Read(file);
             readable = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,11 +53,11 @@ internal sealed class FontFace : IDisposable
         if (loaded != null && wanted == null) return loaded;
 
         var codepoints = wanted == null ? [.. Base(loadSize)] : wanted.ToArray();
-        Raylib_cs.Font font;
-        using (FrameSpans.Measure("font load")) font = Raylib_cs.Raylib.LoadFontEx(Font.Path, loadSize, codepoints, codepoints.Length);
-        // The native loader answers a file it cannot parse with its own built-in font.
-        if (substitute != null && font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+        Raylib_cs.Font? made;
+        using (FrameSpans.Measure("font load")) made = GlyphAtlas.Load(file, loadSize, codepoints);
+        if (made is not { } font)
         {
+            if (substitute == null) return loaded ?? Default(loadSize);
             readable = false;
             EngineConsole.LogWarning($"Font {Font.Name}: {Font.Path} is not a usable font; drawn with the default font");
             return substitute.Get(loadSize, text);
@@ -69,10 +71,19 @@ internal sealed class FontFace : IDisposable
         else
         {
             // The same object takes the new glyphs, so the lines already drawn from it stay cached.
-            Raylib_cs.Raylib.UnloadFont(loaded.Font);
+            if (!loaded.Borrowed) Raylib_cs.Raylib.UnloadFont(loaded.Font);
+            loaded.Borrowed = false;
             loaded.Replace(font);
         }
         return loaded;
+    }
+
+    /// <summary>The window library's own font, for a default font file that cannot be read; it is never unloaded here.</summary>
+    private LoadedFont Default(int loadSize)
+    {
+        var fallback = new LoadedFont(Raylib_cs.Raylib.GetFontDefault(), loadSize, Metrics.LineHeightPerPixelHeight) { Borrowed = true };
+        sizes[loadSize] = fallback;
+        return fallback;
     }
 
     /// <summary>
@@ -104,7 +115,8 @@ internal sealed class FontFace : IDisposable
 
     public void Dispose()
     {
-        foreach (var loaded in sizes.Values) Raylib_cs.Raylib.UnloadFont(loaded.Font);
+        foreach (var loaded in sizes.Values)
+            if (!loaded.Borrowed) Raylib_cs.Raylib.UnloadFont(loaded.Font);
         sizes.Clear();
     }
 }

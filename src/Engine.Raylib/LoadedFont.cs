@@ -25,6 +25,9 @@ internal sealed unsafe class LoadedFont
     public int LoadSize { get; }
     public float LineHeightPerPixelHeight { get; }
 
+    /// <summary>The window library's built-in font, which is not this font's to unload.</summary>
+    public bool Borrowed { get; set; }
+
     /// <summary>The characters the font was loaded with.</summary>
     public IEnumerable<int> Codepoints => Enumerable.Range(0, DirectLimit).Where(c => direct[c] >= 0).Concat(others.Keys);
 
