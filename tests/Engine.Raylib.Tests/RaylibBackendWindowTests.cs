@@ -285,6 +285,31 @@ public class RaylibBackendWindowTests
     }
 
     [Fact]
+    public unsafe void EveryGlyphHasItsOwnPlaceInsideTheAtlasHoweverTallItIs()
+    {
+        // Some letters (a Cyrillic ksi) are taller than a small height: the native packer wrote them past its atlas.
+        int[] codepoints = ['Ѯ', 'Ǭ', 'Å', 'g', ' ', 'W'];
+        var font = GlyphAtlas.Load(File.ReadAllBytes(RaylibBackend.DefaultFontPath), 10, codepoints)!.Value;
+        try
+        {
+            var pad = GlyphAtlas.Padding;
+            var boxes = new List<RectangleF>();
+            for (var i = 0; i < font.GlyphCount; i++)
+                boxes.Add(new RectangleF(font.Recs[i].X - pad, font.Recs[i].Y - pad, font.Recs[i].Width + 2 * pad, font.Recs[i].Height + 2 * pad));
+            Assert.Contains(boxes, b => b.Height - 2 * pad > 10);
+            var atlas = new RectangleF(0, 0, font.Texture.Width, font.Texture.Height);
+            Assert.All(boxes, b => Assert.True(atlas.Contains(b), $"{b} is outside the atlas {atlas}"));
+            for (var i = 0; i < boxes.Count; i++)
+                for (var j = i + 1; j < boxes.Count; j++)
+                    Assert.False(boxes[i].IntersectsWith(boxes[j]) && boxes[i].Width > 0 && boxes[j].Width > 0, $"glyphs {i} and {j} overlap");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFont(font);
+        }
+    }
+
+    [Fact]
     public void AStaticLineIsKeptOnceWhileItFadesAndReleasedWhenNoLongerDrawn()
     {
         var baseline = window.Backend.CachedTextLines;
