@@ -142,11 +142,13 @@ public sealed class World
     /// <summary>Destroys the object and its children at the end of this frame.</summary>
     public void Destroy(GameObject? o)
     {
+        Context.CheckMainThread("An object was destroyed");
         if (o != null) Lifecycle.QueueDestroy(o);
     }
 
     public void Destroy(Component? c)
     {
+        Context.CheckMainThread("A component was destroyed");
         if (c != null) Lifecycle.QueueDestroy(c);
     }
 

@@ -25,7 +25,12 @@ public sealed class MainThreadContext : SynchronizationContext
     [System.Diagnostics.Conditional("DEBUG")]
     public void CheckMainThread(string what)
     {
-        if (IsMainThread || mainThreadId == -1) return;
+        if (!IsMainThread && mainThreadId != -1) FailOffMainThread(what);
+    }
+
+    // Apart, so the check itself allocates nothing: a closure over the fault would be made on every call.
+    private void FailOffMainThread(string what)
+    {
         var fault = new InvalidOperationException(
             $"{what} on thread {Environment.CurrentManagedThreadId}, not the main thread {mainThreadId}: post it to the world's context.");
         Post(_ => onError(fault), null);

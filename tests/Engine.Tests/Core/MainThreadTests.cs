@@ -57,6 +57,7 @@ public class MainThreadTests
     {
         using var host = TestWorld.Create();
         var world = host.World;
+        var kept = world.CreateObject("Kept");
         var reported = new List<Exception>();
         world.UnhandledException += (e, _) => reported.Add(e);
         var calls = new Action[]
@@ -65,6 +66,7 @@ public class MainThreadTests
             () => world.CreateObject("Stray"),
             () => world.Delay(10),
             () => world.NextFrame(),
+            () => world.Destroy(kept),
         };
         foreach (var call in calls)
         {
@@ -81,6 +83,7 @@ public class MainThreadTests
         Assert.Equal(calls.Length, reported.Count);
         Assert.Equal(0, world.Tweens.Count);
         Assert.Null(world.Find("Stray"));
+        Assert.True(kept.IsAlive);
     }
 #endif
 }
