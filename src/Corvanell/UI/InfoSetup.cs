@@ -142,7 +142,8 @@ public static class InfoSetup
         lineImage.Color = AccentColor;
         infoImage.Color = AccentColor;
         InterfaceArt.ShowIcon(infoImage, InterfaceArt.Info);
-        var text = Label(o, "RightInfoPanelText", new Vector2(55, 0), new Vector2(380, 130), 30, TextAnchor.MiddleLeft);
+        // As far from the icon as from the toast's far edge, so a full line (Japanese fills it) keeps off both.
+        var text = Label(o, "RightInfoPanelText", new Vector2(62, 0), new Vector2(356, 130), 30, TextAnchor.MiddleLeft);
         text.Color = Color.White;
 
         // In Arabic its line and icon lead from the right and the text reads towards them.
