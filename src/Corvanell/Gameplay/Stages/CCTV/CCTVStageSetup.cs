@@ -237,6 +237,9 @@ public static class CCTVStageSetup
         RightToLeftRow.Mirror(panel.RectTransform);
         foreach (var child in panel.Transform.Children)
             if (child is RectTransform part) RightToLeftRow.Mirror(part);
+        // Its paragraphs read from the right edge, as Arabic text does.
+        description.Alignment = RightToLeftLayout.Flip(description.Alignment);
+        stageText.Alignment = RightToLeftLayout.Flip(stageText.Alignment);
         (info.buttonNormal, info.buttonOpened) = (info.buttonOpened, info.buttonNormal);
         tab.Texture = info.buttonNormal;
     }
@@ -267,8 +270,9 @@ public static class CCTVStageSetup
         // The looks of its own assist are drawn when the button learns which one it is.
 
         var badge = Place(o, "Cost", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(90, 60));
-        badge.AddComponent<Image>().Color = Panel;
-        badge.GetComponent<Image>()!.RaycastTarget = false;
+        var plate = InterfaceArt.Panel(badge.AddComponent<Image>(), InterfaceArt.PillShape);
+        plate.Color = Panel;
+        plate.RaycastTarget = false;
         view.costValue = Label(badge, "CostValue", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 60), 36, TextAnchor.MiddleCenter);
         view.assist1Info = Label(o, "Caption", new Vector2(0.5f, 0), new Vector2(0, -50), new Vector2(320, 80), 30, TextAnchor.UpperCenter);
         view.assist1Info.Wrapping = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Corvanell.Gameplay.Data;
 using Corvanell.Gameplay.UI.Puzzle;
 using Corvanell.Sound;
@@ -33,8 +34,14 @@ public sealed partial class FlyStageController
         StartCoroutine(LostEnding());
     }
 
+    // The kind keeps no play timer; the win panel's time row shows how long the search took from the choice
+    // of a way to its end, so that the row does not stand half empty.
+    private double wayStartedAt = -1;
+    private float searchSeconds;
+
     private void EndPlay()
     {
+        if (wayStartedAt >= 0) searchSeconds = (float)(World.Time.Time - wayStartedAt);
         leftJoystick?.GameObject.SetActive(false);
         rightJoystick?.GameObject.SetActive(false);
         gameIsPlaying = false;
@@ -86,6 +93,8 @@ public sealed partial class FlyStageController
 
         flyStageStats = playerUpdate?.GetStageStats(StageId);
         view.ShowScore(data.Awards, flyStageStats?.SenseSpentToSolve ?? 0, rank, stars);
+        view.visionValueTextShare = searchSeconds.ToString("0.00", CultureInfo.InvariantCulture);
+        view.VisionValueText = view.visionValueTextShare;
     }
 
     public void ResultLostPanelView()

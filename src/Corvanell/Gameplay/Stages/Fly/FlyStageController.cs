@@ -163,6 +163,7 @@ public sealed partial class FlyStageController : StageController
     {
         if (!gameIsPlaying || flyType.Length > 0) return;
         flyType = ArType;
+        wayStartedAt = World.Time.Time;
         ARSceneSetup.Register(World);
         World.Scenes.LoadSceneAsync(ArSceneName);
         PlayClick();
@@ -176,6 +177,7 @@ public sealed partial class FlyStageController : StageController
         if (!gameIsPlaying || flyType.Length > 0) return;
         PlayClick();
         flyType = DroneType;
+        wayStartedAt = World.Time.Time;
         if (SoundController.Instance is { } sound) sound.SetSound(sound.FLY, 1, MusicFadeSeconds);
         choicePanel?.SetActive(false);
         videoArea?.SetActive(true);

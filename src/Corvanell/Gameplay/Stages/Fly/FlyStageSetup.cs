@@ -203,7 +203,9 @@ public static class FlyStageSetup
         (view.clearGlitchImage, view.clearGlitchImageActive, view.clearGlitchImagePassive) = Looks(FlyAssist.ClearGlitch);
         (view.targetRangeImage, view.targetRangeImageActive, view.targetRangeImagePassive) = Looks(FlyAssist.TargetRange);
         (view.targetShowImage, view.targetShowImageActive, view.targetShowImagePassive) = Looks(FlyAssist.TargetShow);
-        var badge = PanelParts.Picture(o, "Cost", new Vector2(60, 70), new Vector2(84, 56), new Color(0.07f, 0.1f, 0.15f));
+        // The price sits on a pill at the button's corner, clear of the assist's mark.
+        var badge = InterfaceArt.Panel(PanelParts.Picture(o, "Cost", new Vector2(85, 85), new Vector2(84, 56), Color.White), InterfaceArt.PillShape);
+        badge.Color = StageParts.Badge;
         view.costValue = PanelParts.Label(badge.GameObject, "CostValue", Vector2.Zero, new Vector2(84, 56), 34);
     }
 

@@ -134,12 +134,13 @@ public static class PuzzlePanelsSetup
         ad.AddComponent<PulsingAnimation>();
         view.adButton = ad;
         view.adButtonValueText = Padded(adText);
-        var share = PanelParts.Button(row, "ShareButton", new Vector2(170, 0), new Vector2(220, 120), view.Share, out var shareText, 32);
+        // Share gets the wider of the two small buttons: its word is the longer in most languages ("Поделиться").
+        var share = PanelParts.Button(row, "ShareButton", new Vector2(170, 0), new Vector2(260, 120), view.Share, out var shareText, 32);
         Padded(shareText).Content = "Share";
         shareText.AddComponent<LocalizationUIText>().key = "SHARE";
         view.shareButton = share;
         view.shareImage = share.GetComponent<Image>();
-        var back = PanelParts.Button(row, "BackButton", new Vector2(380, 0), new Vector2(220, 120), view.BackButton, out var backText, 32);
+        var back = PanelParts.Button(row, "BackButton", new Vector2(380, 0), new Vector2(200, 120), view.BackButton, out var backText, 32);
         Padded(backText).Content = "Back";
         backText.AddComponent<LocalizationUIText>().key = "BACK";
         view.backButton = back.GameObject;

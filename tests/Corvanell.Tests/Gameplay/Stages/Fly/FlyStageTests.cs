@@ -42,6 +42,24 @@ public sealed class FlyStageTests
         Assert.NotNull(harness.World.Find("WinResultPanel(Clone)"));
     }
 
+    [Fact]
+    public void The_win_panel_shows_how_long_the_search_took_from_the_choice_of_a_way()
+    {
+        using var harness = new FlyHarness();
+        var stage = harness.Present(FlyHarness.Data());
+        harness.Run(2f);
+        harness.ChooseDrone();
+        harness.Run(3f);
+        harness.Host.Do(stage.OnWinPanel);
+        harness.Run(2f);
+        var panel = harness.World.Find("WinResultPanel(Clone)")!.GetComponent<Corvanell.Gameplay.UI.Puzzle.WinResultView>()!;
+        var seconds = float.Parse(panel.visionValueText!.Content, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(seconds, 2.9f, 3.3f);
+        Assert.Equal(panel.visionValueText.Content, panel.visionValueTextShare);
+        // The kind's reports still carry no time.
+        Assert.Equal(0f, Assert.Single(harness.Played).Time);
+    }
+
     [Theory]
     [InlineData(ARSessionState.None, "AR Session - Looking for availability", true, true)]
     [InlineData(ARSessionState.CheckingAvailability, "AR Session - Looking for availability", true, true)]
