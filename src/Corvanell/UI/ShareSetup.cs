@@ -1,4 +1,6 @@
 using System.Numerics;
+using Corvanell.App.Localization;
+using Corvanell.Gameplay.UI.Puzzle;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -35,10 +37,12 @@ public static class ShareSetup
         view.vissionValue = PanelParts.Label(c, "VissionValue", new Vector2(200, 150), new Vector2(400, 80), 36, TextAnchor.MiddleRight);
         view.senseSpentText = PanelParts.Label(c, "SenseSpentText", new Vector2(-200, 50), new Vector2(400, 80), 36, TextAnchor.MiddleLeft);
         view.senseSpentValue = PanelParts.Label(c, "SenseSpentValue", new Vector2(200, 50), new Vector2(400, 80), 36, TextAnchor.MiddleRight);
-        view.senseValue = Award(c, "Sense", -300);
-        view.xpValue = Award(c, "Xp", -100);
-        view.coinValue = Award(c, "Coin", 100);
-        view.cyberValue = Award(c, "Cyber", 300);
+        view.senseValue = Award(c, "Sense", InterfaceArt.Sense, PuzzlePanelsSetup.SenseColor, -300);
+        view.xpValue = Award(c, "Xp", InterfaceArt.Xp, PuzzlePanelsSetup.XpColor, -100);
+        view.coinValue = Award(c, "Coin", InterfaceArt.Coin, PuzzlePanelsSetup.CoinColor, 100);
+        view.cyberValue = Award(c, "Cyber", InterfaceArt.Cyber, PuzzlePanelsSetup.CyberColor, 300);
+        // In Arabic the card reads from the right: labels on the right, values facing them, awards from the right.
+        RightToLeftLayout.MirrorChildrenIfActive(c);
 
         PanelParts.Button(o, "FacebookButton", new Vector2(-330, -500), new Vector2(200, 110), view.FacebookShare, out var facebook, 32);
         facebook.Content = "Facebook";
@@ -49,7 +53,8 @@ public static class ShareSetup
         PanelParts.Button(o, "OtherButton", new Vector2(330, -500), new Vector2(200, 110), view.OtherShare, out var other, 32);
         other.Content = "...";
         PanelParts.Button(o, "BackButton", new Vector2(0, -680), new Vector2(400, 110), view.BackButton, out var back, 40);
-        back.Content = "<";
+        back.Content = "Back";
+        back.AddComponent<LocalizationUIText>().key = "BACK";
 
         var saved = PanelParts.Fill(o, "SavedPanel");
         saved.AddComponent<Image>().Color = Color.Black.WithAlpha(0.92f);
@@ -62,9 +67,10 @@ public static class ShareSetup
         view.savedPanel = saved;
     }
 
-    private static Text Award(GameObject card, string kind, float x)
+    // Each award under its drawn icon, as on the win panel.
+    private static Text Award(GameObject card, string kind, string icon, Color colour, float x)
     {
-        PanelParts.Label(card, kind + "Label", new Vector2(x, -250), new Vector2(190, 60), 30, content: kind);
+        InterfaceArt.ShowIcon(PanelParts.Picture(card, kind + "Icon", new Vector2(x, -240), new Vector2(80, 80), colour), icon);
         return PanelParts.Label(card, kind + "Value", new Vector2(x, -330), new Vector2(190, 90), 52);
     }
 }

@@ -115,6 +115,10 @@ public sealed class WinResultViewTests
         h.Ui.Step(3);
 
         var card = h.World.Find(WinResultView.ShareCardParentName)!.GetComponentInChildren<SharePanelView>()!;
+        // The card stands over the panel it was asked from: its back button takes the touch.
+        var back = ((RectTransform)card.Transform.Find("BackButton")!).ScreenRect;
+        var hit = h.World.FindObjectOfType<EventSystem>()!.Raycast(new Vector2(back.X + back.Width / 2, back.Y + back.Height / 2));
+        Assert.Equal("BackButton", hit?.GameObject.Name);
         Assert.Equal(("[Point] 870", "CCTV #1", "00:12", "[SENSE_SPENT]"), (card.pointText!.Content, card.stageText!.Content, card.vissionValue!.Content, card.senseSpentText!.Content));
         Assert.Equal(new[] { "2", "50", "30", "4" }, new[] { card.senseValue, card.xpValue, card.coinValue, card.cyberValue }.Select(t => t!.Content));
         Assert.Equal(((int)ShareSetup.CardSize.X, (int)ShareSetup.CardSize.Y), (win.resWidth, win.resHeight));

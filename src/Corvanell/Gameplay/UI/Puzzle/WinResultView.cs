@@ -333,6 +333,9 @@ public sealed class WinResultView : Component
             return;
         }
         var parent = World.Find(ShareCardParentName)?.Transform ?? GetComponentInParentCanvas();
+        // The stage background was laid down before the stage and its panel: raised over them, the card is
+        // seen (and captured) instead of the panel it was asked from.
+        if (parent?.GameObject.Name == ShareCardParentName) parent.SetAsLastSibling();
         var card = World.Templates.Instantiate(shareCardTemplate, parent, rect: true).GetComponent<SharePanelView>()!;
         // Until a leaderboard place is known, the card carries the rank points line of the panel.
         card.SetPointText = leaderboardShare.Length > 0 ? leaderboardShare : leaderOneValueText?.Content ?? "";
