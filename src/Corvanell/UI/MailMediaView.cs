@@ -118,10 +118,13 @@ public sealed class MailMediaView : Component
         rect.SizeDelta = new Vector2(150, 150);
         rect.AnchoredPosition = new Vector2(-30, -60);
         var closeImage = close.AddComponent<Image>();
-        closeImage.Texture = MailSprites.Cross();
-        closeImage.Color = new Color(1, 1, 1, 0.9f);
+        // The drawn close mark of the files' viewer, and on its side: the left in a right-to-left language.
+        var closeArt = InterfaceArt.Icon(InterfaceArt.Close);
+        closeImage.Texture = closeArt ?? MailSprites.Cross();
+        closeImage.Color = closeArt != null ? Color.White : new Color(1, 1, 1, 0.9f);
         var button = close.AddComponent<Button>();
         button.TargetGraphic = closeImage;
+        if (Corvanell.App.Localization.RightToLeftRow.InUse) Corvanell.App.Localization.RightToLeftRow.Mirror(rect);
 
         var view = root.AddComponent<MailMediaView>();
         view.videoPlayer = player;
