@@ -1,7 +1,7 @@
 #:project ../src/Corvanell/Corvanell.csproj
 #:package Newtonsoft.Json
 // Prepares a player's data folder for checking a screen in the window, through the game's own player code:
-//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [folders=ID,ID] [mails=ID,ID] [read=ID,ID] [seen=TUTORIAL,TUTORIAL] [subtitles=0|1] [claimed] [lang=ID]
+//   dotnet run scripts/player-state.cs -- FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [folders=ID,ID] [mails=ID,ID] [read=ID,ID] [seen=TUTORIAL,TUTORIAL] [subtitles=0|1] [streak=DAYS] [claimed] [lang=ID]
 // It writes a returning player (name, avatar, intro and first tutorial seen) and then the asked changes:
 // "newday" dates the last daily card and streak claim a day back (the streak panel opens for a player past
 // the first case, so "unlock=cctv-2" with it); "claimed" dates it today, so no streak panel covers the map;
@@ -13,7 +13,7 @@ using Newtonsoft.Json.Linq;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [folders=ID,ID] [mails=ID,ID] [read=ID,ID] [seen=TUTORIAL,TUTORIAL] [subtitles=0|1] [claimed] [lang=ID]");
+    Console.Error.WriteLine("usage: player-state FOLDER SETTINGS [sense=N] [newday] [coins=N] [cyber=N] [decrypt=ID:MINUTES] [unlock=ID,ID] [chapters=ID,ID] [docs=ID,ID] [folders=ID,ID] [mails=ID,ID] [read=ID,ID] [seen=TUTORIAL,TUTORIAL] [subtitles=0|1] [streak=DAYS] [claimed] [lang=ID]");
     return 1;
 }
 var folder = Path.GetFullPath(args[0]);
@@ -56,6 +56,8 @@ foreach (var arg in args.Skip(2))
         // Tutorials already shown ("FolderTutorial", "ProfileTutorial", "DecryptTutorial"...), so a tap reaches the page.
         case "seen": foreach (var tutorial in value.Split(',')) Preferences.SetString(tutorial, "ON"); break;
         case "subtitles": Preferences.SetInt("subtitles", int.Parse(value, CultureInfo.InvariantCulture)); break;
+        // Days of the daily streak already claimed, so the streak panel shows them ticked.
+        case "streak": player.RequestDaysInARowUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "coins": player.RequestCoinsUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "cyber": player.RequestCyberSourceUpdate(int.Parse(value, CultureInfo.InvariantCulture)); break;
         case "claimed":

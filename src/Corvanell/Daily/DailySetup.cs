@@ -178,7 +178,8 @@ public static class DailySetup
         view.blockImage = block;
         block.SetActive(false);
 
-        var check = PanelParts.Picture(o, "BonusCheck", new Vector2(32, 80), new Vector2(56, 56), Color.White);
+        // A badge on the reward's corner, clear of the day's number above it and the amount below.
+        var check = PanelParts.Picture(o, "BonusCheck", new Vector2(36, -12), new Vector2(52, 52), Color.White);
         InterfaceArt.ShowIcon(check, InterfaceArt.Check);
         view.bonusCheck = check.GameObject;
         check.GameObject.SetActive(false);

@@ -100,6 +100,13 @@ public sealed class DailyBonusTests : IDisposable
             Assert.Equal(i < streak, days[i].bonusCheck!.ActiveSelf);
             Assert.Equal(i != streak, days[i].blockImage!.ActiveSelf);
         }
+        // The tick of a claimed day lies over neither the day's number nor its amount.
+        if (streak == 0) return;
+        h.Step();
+        var claimed = days[streak - 1];
+        var tick = claimed.bonusCheck!.RectTransform!.ScreenRect;
+        foreach (var label in new[] { claimed.dayText!, claimed.bonusText! })
+            Assert.False(tick.IntersectsWith(label.RectTransform.ScreenRect), $"tick {tick} over {label.GameObject.Name} {label.RectTransform.ScreenRect}");
     }
 
     [Fact]
