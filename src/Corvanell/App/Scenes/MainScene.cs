@@ -36,7 +36,8 @@ public sealed class MainScene : SceneController
 
     private static void ShowInfo(string key, string preference, Image? button)
     {
-        SceneServices.ShowInfo(LogCategory, "info", key, 0);
+        // The chip's tap is answered at once, even while a stage card stands open and holds the toasts back.
+        SceneServices.ShowInfoNow(LogCategory, "info", key);
         Preferences.SetString(preference, Clicked);
         UpdateInfoButton(button, preference);
     }

@@ -26,6 +26,13 @@ internal static class SceneServices
         else Log.Info(category, "No toasts running: the " + infoType + " toast \"" + message + "\" is not shown");
     }
 
+    /// <summary>A note that answers a tap: shown at once, also over a screen that holds the toasts back (a stage card).</summary>
+    public static void ShowInfoNow(string category, string infoType, string message)
+    {
+        if (InfoController.Instance is { IsAlive: true } toasts) toasts.ShowInfoNow(infoType, message);
+        else Log.Info(category, "No toasts running: the " + infoType + " note \"" + message + "\" is not shown");
+    }
+
     public static void UnzipQue(string category)
     {
         // The run reports its own progress and failures; the scene moves on without waiting for it.

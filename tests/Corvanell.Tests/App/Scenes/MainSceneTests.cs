@@ -44,6 +44,23 @@ public sealed class MainSceneTests
         Assert.Equal(1f, scene.infoFolderButton!.Color.A);
     }
 
+    [Fact]
+    public void A_chips_hint_answers_its_tap_at_once_while_a_stage_card_holds_the_toasts_back()
+    {
+        using var harness = new SceneHarness(new());
+        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
+        var scene = harness.Open<MainScene>("Main");
+        harness.Host.Step(2);
+        harness.Host.Do(() => harness.World.CreateObject("PuzzleInfoPanel(Clone)").AddComponent<HoldsToasts>());
+
+        Tap(harness, scene.infoFolderButton!.RectTransform);
+        harness.Host.Step(2);
+
+        var info = InfoController.Instance!;
+        var note = Assert.Single(info.Transform.Children, c => c.GameObject.IsAlive && c.GameObject.GetComponent<LeftInfoView>() != null);
+        Assert.Equal(AppServices.GetText("INFO_8"), note.GameObject.GetComponent<LeftInfoView>()!.leftInfoPanelText.Content);
+    }
+
     private static PulsingAnimation Pulse(Image? button) => button!.GetComponent<PulsingAnimation>()!;
 
     private static void Tap(SceneHarness harness, RectTransform rect)
