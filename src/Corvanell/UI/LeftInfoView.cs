@@ -67,6 +67,9 @@ public sealed class LeftInfoView : Component, IPointerDownHandler
         var target = (eventData.PressTarget ?? eventData.Hovered)?.Name;
         if (closing || (target != InfoController.LeftPanelName && target != FooterName)) return;
         closing = true;
+        // A note on its way out lets the next tap through to what lies under it, a chip or a card.
+        if (rootImage != null) rootImage.RaycastTarget = false;
+        foreach (var part in Parts) part.RaycastTarget = false;
         rootImage?.FadeTo(0, FadeSeconds);
         leftInfoPanelText.FadeTo(0, FadeSeconds);
         foreach (var part in Parts)

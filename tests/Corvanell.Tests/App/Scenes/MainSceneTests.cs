@@ -61,6 +61,30 @@ public sealed class MainSceneTests
         Assert.Equal(AppServices.GetText("INFO_8"), note.GameObject.GetComponent<LeftInfoView>()!.leftInfoPanelText.Content);
     }
 
+    [Fact]
+    public void A_note_on_its_way_out_lets_the_next_tap_reach_the_chip_under_it()
+    {
+        using var harness = new SceneHarness(new());
+        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
+        var scene = harness.Open<MainScene>("Main");
+        harness.Host.Step(2);
+        Tap(harness, scene.infoMailButton!.RectTransform);
+        harness.Host.Step(2);
+        var info = InfoController.Instance!;
+        var first = Notes(info).Single();
+
+        Tap(harness, first.footerImage.RectTransform);
+        harness.Host.Step(2);
+        Assert.True(first.IsAlive);
+        Tap(harness, scene.infoFolderButton!.RectTransform);
+        harness.Host.Step(2);
+
+        Assert.Contains(Notes(info), n => n != first);
+    }
+
+    private static LeftInfoView[] Notes(InfoController info) =>
+        info.Transform.Children.Select(c => c.GameObject).Where(o => o.IsAlive).Select(o => o.GetComponent<LeftInfoView>()).OfType<LeftInfoView>().ToArray();
+
     private static PulsingAnimation Pulse(Image? button) => button!.GetComponent<PulsingAnimation>()!;
 
     private static void Tap(SceneHarness harness, RectTransform rect)
