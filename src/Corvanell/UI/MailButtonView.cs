@@ -250,6 +250,8 @@ public sealed partial class MailButtonView : Component
     public void MailButtonTapped()
     {
         BeginCycle();
+        // Reading a mail marks it read and may unlock folders and set badges: one write of the profile for all of it.
+        using var together = playerUpdate?.SavingTogether();
         MailButton();
     }
 
