@@ -51,10 +51,11 @@ public sealed class InfoController : Component
     /// <remarks>
     /// A note (the left panel) is such a screen itself: while one is open, or due and waiting its turn, the
     /// toasts wait behind it. So a note and a toast never lie on each other, and notes come one at a time.
-    /// Toasts also wait while a page stands over the map (<see cref="PageOpen"/>): every page fills the space
-    /// between the header and the dock with its titles, rows and tiles, so there is no place on it that a toast
-    /// would not cover, and the dock's badges tell of the news meanwhile. Toasts already shown when such a screen
-    /// or page opens are taken down and come again after it, each for its whole time.
+    /// Toasts also wait while a page or a stage stands over the map (<see cref="ScreenOver"/>): every page fills
+    /// the space between the header and the dock with its titles, rows and tiles, so there is no place on it that
+    /// a toast would not cover, and the dock's badges tell of the news meanwhile; on a stage a toast would lie on
+    /// the picture being played. Toasts already shown when such a screen, page or stage opens are taken down and
+    /// come again after it, each for its whole time.
     /// </remarks>
     public void ShowInfo(string infotype, string message, int delay) => StartCoroutine(ShowMessage(infotype, message, delay, waitForHolders: true));
 
@@ -64,8 +65,11 @@ public sealed class InfoController : Component
     /// </summary>
     public void ShowInfoNow(string infotype, string message) => StartCoroutine(ShowMessage(infotype, message, 0, waitForHolders: false));
 
-    /// <summary>Whether a page of the dock (or the settings) stands over the map; the toasts wait for the map. Asked every frame while a toast shows or waits.</summary>
-    public Func<bool>? PageOpen { get; set; }
+    /// <summary>
+    /// Whether a page of the dock, the settings or a stage stands over the map; the toasts wait for the map.
+    /// Asked every frame while a toast shows or waits.
+    /// </summary>
+    public Func<bool>? ScreenOver { get; set; }
 
     /// <summary>Notes whose delay has passed and that wait for their turn; the toasts let them go first.</summary>
     private int notesDue;
@@ -74,12 +78,12 @@ public sealed class InfoController : Component
 
     private bool Held() => World.FindObjectOfType<HoldsToasts>() != null;
 
-    // The cheap tests first: a page checks a few fields, the holders take a walk through the scene.
-    private bool ToastsWait() => PageOpen?.Invoke() == true || notesDue > 0 || Held();
+    // The cheap tests first: a page or stage checks a few fields, the holders take a walk through the scene.
+    private bool ToastsWait() => ScreenOver?.Invoke() == true || notesDue > 0 || Held();
 
     protected override void Update()
     {
-        if (rightGrid.ChildCount > 0 && PageOpen?.Invoke() == true) PutToastsBackInLine();
+        if (rightGrid.ChildCount > 0 && ScreenOver?.Invoke() == true) PutToastsBackInLine();
     }
 
     private IEnumerator ShowMessage(string infotype, string message, int delay, bool waitForHolders)
@@ -127,7 +131,7 @@ public sealed class InfoController : Component
     }
 
     /// <summary>
-    /// Takes down the toasts on screen as a screen that holds them (a note, a result panel) or a page opens, and
+    /// Takes down the toasts on screen as a screen that holds them (a note, a result panel), a page or a stage opens, and
     /// shows each again once it has gone, from the start and without its sound, which the player has already
     /// heard; one already fading just goes.
     /// </summary>

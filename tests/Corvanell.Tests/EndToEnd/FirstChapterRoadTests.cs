@@ -289,7 +289,7 @@ public sealed class FirstChapterRoadTests
         Assert.True(game.Player.GetStageSolved("noise-1"));
         Assert.True(game.Host.StepUntil(() => game.Player.GetMails("email-7") != null, 60 * 5), game.Trail());
         Assert.NotNull(game.Player.GetUnlockFolders("dock-office"));
-        // All the way, no toast lay on a note or its backdrop, nor on an open page, and all three were shown.
+        // All the way, no toast lay on a note or its backdrop, nor on an open page or stage, and all were shown.
         Assert.True(game.NoteFrames > 0 && game.ToastFrames > 0 && game.PageFrames > 0,
             "notes in " + game.NoteFrames + " frames, toasts in " + game.ToastFrames + ", pages in " + game.PageFrames);
         Assert.Equal((0, 0), (game.ToastOnNoteFrames, game.ToastOnPageFrames));
@@ -610,17 +610,19 @@ public sealed class FirstChapterRoadTests
             + string.Join("\n", Failures.Select(f => f.ToString())) + "\nconsole:\n" + string.Join("\n", Console.Lines.Where(l => !l.StartsWith("AssetBundles: Loading bundle", StringComparison.Ordinal)).TakeLast(40));
 
         /// <summary>
-        /// Frames in which a note was open, a toast was on screen, a page of the dock was open, a toast lay on a
-        /// note's panel or backdrop, and a toast lay on an open page.
+        /// Frames in which a note was open, a toast was on screen, a page of the dock or a stage was open, a toast
+        /// lay on a note's panel or backdrop, and a toast lay on an open page or stage.
         /// </summary>
         public int NoteFrames, ToastFrames, PageFrames, ToastOnNoteFrames, ToastOnPageFrames;
 
         private FooterDockController? dock;
+        private StageControllerFactory? stages;
 
         private void WatchToastsAndNotes()
         {
             if (InfoController.Instance is not { IsAlive: true } info) return;
             if (dock is not { IsAlive: true }) dock = World.FindObjectOfType<FooterDockController>();
+            if (stages is not { IsAlive: true }) stages = World.FindObjectOfType<StageControllerFactory>();
             // By index and from the layout's rectangles, so the watch adds nothing to what the frames allocate.
             var notes = info.Transform.Children;
             var toasts = info.rightGrid.Children;
@@ -636,7 +638,7 @@ public sealed class FirstChapterRoadTests
                 for (var j = 0; j < toasts.Count; j++)
                     if (toasts[j] is RectTransform toast && toast.GameObject.IsAlive && toast.ScreenRect.IntersectsWith(area)) over = true;
             }
-            var page = dock is { PageOpen: true };
+            var page = dock is { PageOpen: true } || stages?.activeStage is { IsAlive: true, GameObject.ActiveInHierarchy: true };
             if (noteShown) NoteFrames++;
             if (toastShown) ToastFrames++;
             if (page) PageFrames++;

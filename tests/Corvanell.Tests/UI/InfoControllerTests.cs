@@ -165,12 +165,12 @@ public sealed class InfoControllerTests
     }
 
     [Fact]
-    public void Toasts_wait_while_a_page_stands_over_the_map_and_those_shown_come_again_after_it()
+    public void Toasts_wait_while_a_page_or_stage_stands_over_the_map_and_those_shown_come_again_after_it()
     {
         var (h, info) = Build();
         using var _ = h;
         var page = false;
-        info.PageOpen = () => page;
+        info.ScreenOver = () => page;
         h.Do(() => info.ShowInfo("email", "INFO_NEW_EMAIL", 0));
         h.Run(2);
         var shown = Toasts(info).Single();

@@ -155,8 +155,8 @@ public static class SceneLayouts
                 if (root.Transform.Find(chip) is RectTransform rect) toasts.KeepClearOf.Add(rect);
             toasts.ControlsShown = () => !dock.PageOpen;
         }
-        // Nor do they lie on a page: they wait for the map.
-        info.PageOpen = () => dock.PageOpen;
+        // Nor do they lie on a page or a stage: they wait for the map.
+        info.ScreenOver = () => dock.PageOpen || stageHost.activeStage is { IsAlive: true, GameObject.ActiveInHierarchy: true };
         return scene;
     }
 
