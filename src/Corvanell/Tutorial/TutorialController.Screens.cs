@@ -259,7 +259,8 @@ public sealed partial class TutorialController
             case 7 or 8 or 9:
                 var step = touchCount - 7;
                 SetInfoText = Text("TUTORIAL_" + (47 + step));
-                if (!HighlightTo(NeedRect("Assist" + step))) return;
+                if (NeedRect("Assist" + step) is not { GameObject.IsAlive: true } assist) return;
+                HighlightToScreen(WithParts(assist));
                 FillNext();
                 touchCount++;
                 break;
@@ -268,6 +269,15 @@ public sealed partial class TutorialController
                 Close();
                 break;
         }
+    }
+
+    /// <summary>An element as the player sees it with what hangs over its edges: an assist's price and caption.</summary>
+    private static RectangleF WithParts(RectTransform element)
+    {
+        var all = element.ScreenRect;
+        foreach (var child in element.Children)
+            if (child is RectTransform part && part.GameObject.ActiveSelf) all = RectangleF.Union(all, part.ScreenRect);
+        return all;
     }
 
     private RecPuzzleView? RecView()
