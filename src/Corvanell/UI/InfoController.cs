@@ -254,6 +254,7 @@ public sealed class InfoController : Component
             rect.Pivot = new Vector2(0.5f, 0);
             foreach (var part in new Graphic?[] { view?.infoImage, view?.lineImage })
                 if (part?.GameObject.RectTransform is { } partRect) ToLowerEdge(partRect);
+            if (view?.infoImage is Image tail && tail.Texture != null) tail.Texture = InterfaceArt.Icon(InterfaceArt.PointerDown) ?? tail.Texture;
         }
         UiSpace.PlaceAt(rect, new Vector3(x, y, z));
         var shift = KeepInside(rect, midTransform.CanvasRect);

@@ -164,8 +164,10 @@ public static class InfoSetup
 
         var line = Child(o, "LineImage", new Vector2(0, 1), new Vector2(1, 1), new Vector2(-40, 6), Vector2.Zero);
         var lineImage = Picture(line, AccentColor.WithAlpha(0));
-        var pointer = Child(o, "InfoImage", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(24, 24), new Vector2(0, 12));
+        var pointer = Child(o, "InfoImage", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(36, 24), new Vector2(0, 22));
         var infoImage = Picture(pointer, AccentColor.WithAlpha(0));
+        // The bubble's tail points up at what was pressed (down, for a bubble that stands above it).
+        infoImage.Texture = InterfaceArt.Icon(InterfaceArt.PointerUp);
         var text = Label(o, "HeaderInfoPanelText", Vector2.Zero, Vector2.Zero, 28, TextAnchor.MiddleCenter);
         var textRect = text.RectTransform;
         textRect.AnchorMin = Vector2.Zero;

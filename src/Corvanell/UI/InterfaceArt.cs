@@ -31,6 +31,8 @@ public static class InterfaceArt
     public const string Lock = "lock";
     public const string Close = "close";
     public const string Check = "check";
+    public const string PointerUp = "pointer-up";
+    public const string PointerDown = "pointer-down";
 
     /// <summary>A window of the game in its own colours: dark body, light rim, soft shadow.</summary>
     public const string PanelShape = "panel";

@@ -33,6 +33,8 @@ public static class InterfaceIcons
         ("find", Find),
         ("arrow-back", c => Arrow(c, back: true)),
         ("arrow-next", c => Arrow(c, back: false)),
+        ("pointer-up", c => Pointer(c, up: true)),
+        ("pointer-down", c => Pointer(c, up: false)),
     };
 
     private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
@@ -353,5 +355,17 @@ public static class InterfaceIcons
         var tail = back ? 76f : 52f;
         path.MoveTo(tail, 36); path.LineTo(tip, 64); path.LineTo(tail, 92);
         c.DrawPath(path, chevron);
+    }
+
+    // The tail of a hint bubble: a white triangle with soft corners across the whole square, its tip towards what
+    // the bubble explains; the bubble tints it.
+    private static void Pointer(SKCanvas c, bool up)
+    {
+        using var path = new SKPath();
+        var (tip, foot) = up ? (20f, 120f) : (108f, 8f);
+        path.MoveTo(8, foot); path.LineTo(64, tip); path.LineTo(120, foot); path.Close();
+        using var paint = Fill(SKColors.White);
+        paint.PathEffect = SKPathEffect.CreateCorner(10);
+        c.DrawPath(path, paint);
     }
 }
