@@ -48,9 +48,7 @@ public sealed class MainSceneTests
     public void A_chips_hint_answers_its_tap_at_once_while_a_stage_card_holds_the_toasts_back()
     {
         using var harness = new SceneHarness(new());
-        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
-        var scene = harness.Open<MainScene>("Main");
-        harness.Host.Step(2);
+        var scene = OpenMap(harness);
         harness.Host.Do(() => harness.World.CreateObject("PuzzleInfoPanel(Clone)").AddComponent<HoldsToasts>());
 
         Tap(harness, scene.infoFolderButton!.RectTransform);
@@ -65,9 +63,7 @@ public sealed class MainSceneTests
     public void A_note_on_its_way_out_lets_the_next_tap_reach_the_chip_under_it()
     {
         using var harness = new SceneHarness(new());
-        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
-        var scene = harness.Open<MainScene>("Main");
-        harness.Host.Step(2);
+        var scene = OpenMap(harness);
         Tap(harness, scene.infoMailButton!.RectTransform);
         harness.Host.Step(2);
         var info = InfoController.Instance!;
@@ -80,6 +76,15 @@ public sealed class MainSceneTests
         harness.Host.Step(2);
 
         Assert.Contains(Notes(info), n => n != first);
+    }
+
+    // The Main scene past its first tutorial, whose overlay would take the taps.
+    private static MainScene OpenMap(SceneHarness harness)
+    {
+        Preferences.SetString(Corvanell.Map.MapController.FirstTutorialKey, Corvanell.Map.MapController.TutorialDone);
+        var scene = harness.Open<MainScene>("Main");
+        harness.Host.Step(2);
+        return scene;
     }
 
     private static LeftInfoView[] Notes(InfoController info) =>
