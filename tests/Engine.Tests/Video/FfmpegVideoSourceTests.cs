@@ -15,7 +15,8 @@ public class FfmpegVideoSourceTests : IClassFixture<GeneratedClips>
 
     private VideoHarness Harness() => new(path => source = new FfmpegVideoSource(path));
 
-    private static bool IsRunning(int pid)
+    /// <summary>Whether the process of that id still runs; for checks that no ffmpeg outlives its decoder.</summary>
+    internal static bool IsRunning(int pid)
     {
         try
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Security.Cryptography;
 using Engine.Backends;
@@ -18,18 +17,7 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
 
     public VideoDecodersAheadTests(GeneratedClips clips) => this.clips = clips;
 
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
+    private static bool IsRunning(int pid) => FfmpegVideoSourceTests.IsRunning(pid);
 
     /// <summary>Waits (bounded) until the start ahead of <paramref name="source"/> has done its work; the run it started.</summary>
     private static int? Started(FfmpegVideoSource source)
