@@ -211,7 +211,12 @@ public sealed class FfmpegVideoSource : IVideoSource
         var probed = info ?? throw new InvalidOperationException("The video was not prepared");
         width = Math.Clamp(width, 1, probed.Width);
         height = Math.Clamp(height, 1, probed.Height);
-        if (standby is { } old) End(old.Reader);
+        if (standby is { } old)
+        {
+            // Asked again for the run already on its way (the player was told the size ahead): it is kept.
+            if (old.Position == position && old.Width == width && old.Height == height) return;
+            End(old.Reader);
+        }
         standby = (NewReader(probed, position, width, height), position, width, height);
     }
 

@@ -27,8 +27,8 @@ public interface IVideoSource : IDisposable
     /// <summary>
     /// Warns that decoding will start again from <paramref name="position"/> at a new size a few frames from
     /// now, so a source that is slow to start may start that run ahead while the current one goes on; the
-    /// <see cref="StartDecoding"/> that follows with the same values takes it over. A source that starts at
-    /// once needs nothing ahead.
+    /// <see cref="StartDecoding"/> that follows with the same values takes it over, and a second warning with
+    /// them keeps the run already begun. A source that starts at once needs nothing ahead.
     /// </summary>
     void PrepareDecoding(double position, int width, int height) { }
 

@@ -530,10 +530,25 @@ public sealed class MediaPlayer : Component
             steadyFrames = 0;
             return false;
         }
-        if (++steadyFrames < SteadyFramesBeforeResize) return false;
-        var (width, height) = wanted;
-        return width > decodeSize.Width * 1.25 || height > decodeSize.Height * 1.25
-            || width < decodeSize.Width * 0.5 && height < decodeSize.Height * 0.5;
+        return ++steadyFrames >= SteadyFramesBeforeResize && CallsForRestart(wanted);
+    }
+
+    /// <summary>Whether a picture wanted at <paramref name="wanted"/> is worth another run of the decoder than the one running.</summary>
+    private bool CallsForRestart((int Width, int Height) wanted) =>
+        wanted.Width > decodeSize.Width * 1.25 || wanted.Height > decodeSize.Height * 1.25
+        || wanted.Width < decodeSize.Width * 0.5 && wanted.Height < decodeSize.Height * 0.5;
+
+    /// <summary>
+    /// Tells a paused player the size its picture is on its way to (a zoom that has begun), so the decoder's run at
+    /// that size starts now beside the running one. It still takes over when the size has been reached and has
+    /// held, at the frame it would have without the word ahead, and shows the same picture; only its start is no
+    /// longer waited for then. A playing video is left alone: where it will be at the take-over is not known yet.
+    /// </summary>
+    public void ExpectShownSize(float width, float height)
+    {
+        if (State != VideoState.Paused || !decoding || pendingStart != null || resizeFrame >= 0 || source == null || info == null) return;
+        var wanted = DecodeSize(info, width, height);
+        if (CallsForRestart(wanted)) source.PrepareDecoding(time, wanted.Width, wanted.Height);
     }
 
     /// <summary>

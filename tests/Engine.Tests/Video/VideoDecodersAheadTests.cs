@@ -222,6 +222,50 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
     }
 
     [Fact]
+    public void A_paused_picture_told_of_its_zoom_starts_the_larger_run_at_once_and_it_takes_over_when_it_would_have_anyway()
+    {
+        var (frame, picture, _) = Zoom(told: false);
+        var (toldFrame, toldPicture, sameRun) = Zoom(told: true);
+        Assert.Equal(frame, toldFrame);
+        Assert.Equal(picture, toldPicture);
+        Assert.True(sameRun);
+
+        (int Frame, string Picture, bool SameRun) Zoom(bool told)
+        {
+            using var host = GameHost.Stepped(new HeadlessBackend());
+            FfmpegVideoSource? source = null;
+            VideoServices.For(host.World).SourceFactory = path => source = new FfmpegVideoSource(path);
+            var canvas = UiFixture.Canvas(host.World);
+            var shown = UiFixture.Element(canvas.Transform, "Screen", Vector2.Zero, new(16, 9)).AddComponent<RawImage>();
+            var player = shown.GameObject.AddComponent<MediaPlayer>();
+            shown.Texture = player.Texture;
+            player.Open(clips.WithSound);
+            for (var i = 0; i < 10; i++) host.RunFrame();
+            player.Pause();
+            host.RunFrame();
+            Assert.Equal(16, player.Texture.Width);
+            int? early = null;
+            if (told)
+            {
+                player.ExpectShownSize(160, 90);
+                early = source!.StandbyProcessId;
+                Assert.NotNull(early);
+            }
+            shown.RectTransform!.SizeDelta = new(160, 90);
+            for (var frame = 1; frame <= 60; frame++)
+            {
+                host.RunFrame();
+                if (player.Texture.Width != 160) continue;
+                var result = (frame, Convert.ToHexString(SHA256.HashData(player.Texture.Pixels!)), source!.DecoderProcessId == early);
+                player.Close();
+                return result;
+            }
+            player.Close();
+            throw new Xunit.Sdk.XunitException("The larger picture never took over");
+        }
+    }
+
+    [Fact]
     public void A_stepped_frame_waits_for_a_source_started_ahead_only_up_to_its_bound()
     {
         using var host = GameHost.Stepped(new HeadlessBackend());

@@ -110,6 +110,12 @@ public sealed partial class CCTVStageController
         var goal = ZoomGoal(element, clickPoint);
         element.AnchoredPositionTo(goal, zoomMotionDuration);
         if (videoPlayer is not { } player) return;
+        // The frozen picture is about to be shown larger: its decoder at that size starts while the zoom moves.
+        if (player.Scale > 0)
+        {
+            var shown = element.ScreenRect;
+            player.mediaPlayer?.ExpectShownSize(shown.Width * zoomFactor / player.Scale, shown.Height * zoomFactor / player.Scale);
+        }
         World.Tweens.To(() => player.Scale, v => player.Scale = v, zoomFactor, zoomMotionDuration).SetTarget(player);
     }
 
