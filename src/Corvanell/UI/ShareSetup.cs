@@ -24,7 +24,8 @@ public static class ShareSetup
     private static void Build(GameObject o)
     {
         o.RectTransform!.StretchToParent();
-        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.85f);
+        // Dark enough that the panel the card was asked from does not show between its buttons.
+        o.AddComponent<Image>().Color = Color.Black.WithAlpha(0.95f);
         var view = o.AddComponent<SharePanelView>();
 
         var card = PanelParts.Picture(o, "ShareBackground", new Vector2(0, 200), CardSize, PanelParts.PanelColor);
