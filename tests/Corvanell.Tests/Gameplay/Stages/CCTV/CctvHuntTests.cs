@@ -106,6 +106,8 @@ public sealed class CctvHuntTests
         game.TapVideo();
         game.TapVideo();
         game.Run(0.3);
+        var drawer = stage.cctvInfoView!;
+        if (!drawer.buttonIsActive) drawer.InfoButton();
 
         game.Tap(CctvHarness.Centre(stage.targetViews[2].GameObject));
 
@@ -117,10 +119,14 @@ public sealed class CctvHuntTests
         Assert.Equal((900, 3), (won.RankPoints, won.Stars));
         Assert.Single(game.Finished);
 
-        // The banner shows the reaction time; then the video is played to its end.
-        game.Run(0.6);
+        // The banner shows the reaction time on its dark band, with the drawer that would cover it gone; then
+        // the video is played to its end.
+        game.Run(1.1);
         Assert.Equal("00:02:00", stage._visionPrefabView!.visionValueText!.Content);
         Assert.Equal("[vision-1]", stage._visionPrefabView.visionRatioText!.Content);
+        Assert.Equal(VisionPrefabView.ShadeAlpha, stage._visionPrefabView.shade!.Color.A, 3);
+        Assert.False(drawer.buttonIsActive);
+        Assert.Equal(CCTVInfoView.ClosedX, drawer.GameObject.RectTransform!.AnchoredPosition.X, 1);
         game.Video.PlaybackRate = 1;
         game.Video.Play();
         game.Run(7);
