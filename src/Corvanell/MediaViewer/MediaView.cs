@@ -32,6 +32,8 @@ public sealed class MediaView : Component
     public const int VideoType = 1;
     public const int ImageType = 2;
     public const int TextType = 3;
+    public const string TitleSize = "<size=120%>";
+    public const string TextSize = "<size=100%>";
 
     public const string NotFoundCountKey = "NOT_FOUND_COUNT";
     public const string FolderTutorialKey = "FolderTutorial";
@@ -358,9 +360,10 @@ public sealed class MediaView : Component
     {
         if (docText == null) return;
         var key = FileIO.ReadText(entry).Trim();
-        // The document's title is its file name, or the language's name for it, as on its button.
+        // The document's title is its file name, or the language's name for it, as on its button; it stands a
+        // size above the text, as a mail's subject does.
         var name = Path.GetFileNameWithoutExtension(entry);
-        docText.Content = Corvanell.App.Localization.ContentName.Of(name, name) + "\n" + AppServices.GetText(key);
+        docText.Content = TitleSize + Corvanell.App.Localization.ContentName.Of(name, name) + "\n" + TextSize + AppServices.GetText(key);
     }
 
     private void StopListeningToVideo()

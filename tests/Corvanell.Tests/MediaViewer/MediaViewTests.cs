@@ -131,7 +131,7 @@ public sealed class MediaViewTests
         Assert.Equal(video, view.videoPlayer.PlayingDataName());
 
         h.Host.Do(view.NextButton);
-        Assert.Equal("night-shift-log\n[doc-night-shift-log]", view.docText!.Content);
+        Assert.Equal(MediaView.TitleSize + "night-shift-log\n" + MediaView.TextSize + "[doc-night-shift-log]", view.docText!.Content);
         h.Host.Do(view.NextButton);
         Assert.Equal(2, view.pathID);
         Assert.Equal("FX_DISABLED_BUTTON", h.Effects[^1]);
