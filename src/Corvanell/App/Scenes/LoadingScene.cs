@@ -179,7 +179,9 @@ public sealed class LoadingScene : SceneController
                     break;
             }
         }
-        foreach (var name in copied) player.AddUnzipQue(name);
+        // Each queued archive would write the profile: one write for all of them.
+        using (player.SavingTogether())
+            foreach (var name in copied) player.AddUnzipQue(name);
         if (complete) Preferences.SetInt(AddUnzipsKey, 1);
     }
 
