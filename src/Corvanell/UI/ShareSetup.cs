@@ -35,9 +35,9 @@ public static class ShareSetup
         view.stageText = PanelParts.Label(c, "StageText", new Vector2(0, 420), new Vector2(820, 110), 64);
         view.pointText = PanelParts.Label(c, "PointText", new Vector2(0, 300), new Vector2(820, 90), 44);
         view.vissionText = PanelParts.Label(c, "VissionText", new Vector2(-200, 150), new Vector2(400, 80), 36, TextAnchor.MiddleLeft);
-        view.vissionValue = PanelParts.Label(c, "VissionValue", new Vector2(200, 150), new Vector2(400, 80), 36, TextAnchor.MiddleRight);
+        view.vissionValue = Value(c, "VissionValue", 150);
         view.senseSpentText = PanelParts.Label(c, "SenseSpentText", new Vector2(-200, 50), new Vector2(400, 80), 36, TextAnchor.MiddleLeft);
-        view.senseSpentValue = PanelParts.Label(c, "SenseSpentValue", new Vector2(200, 50), new Vector2(400, 80), 36, TextAnchor.MiddleRight);
+        view.senseSpentValue = Value(c, "SenseSpentValue", 50);
         view.senseValue = Award(c, "Sense", InterfaceArt.Sense, PuzzlePanelsSetup.SenseColor, -300);
         view.xpValue = Award(c, "Xp", InterfaceArt.Xp, PuzzlePanelsSetup.XpColor, -100);
         view.coinValue = Award(c, "Coin", InterfaceArt.Coin, PuzzlePanelsSetup.CoinColor, 100);
@@ -66,6 +66,18 @@ public static class ShareSetup
         view.savedImage = picture;
         view.savedFolderText = PanelParts.Label(saved, "SavedFolderText", new Vector2(0, -420), new Vector2(960, 200), 34);
         view.savedPanel = saved;
+    }
+
+    // A number or a time keeps the default font and its own alignment: in Arabic, mirrored, it stands at the
+    // line's left end facing its label, as on the win panel.
+    private static Text Value(GameObject card, string name, float y)
+    {
+        var value = PanelParts.Box(card, name, new Vector2(200, y), new Vector2(400, 80)).AddComponent<Text>();
+        value.FontSize = 36;
+        value.Alignment = TextAnchor.MiddleRight;
+        value.Color = Color.White;
+        value.RaycastTarget = false;
+        return value;
     }
 
     // Each award under its drawn icon, as on the win panel.
