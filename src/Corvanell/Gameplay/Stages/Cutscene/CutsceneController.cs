@@ -92,6 +92,8 @@ public abstract class CutsceneController<TData> : StageController where TData : 
         ended = true;
         if (cutsceneStageStats == null)
         {
+            // Its record, its points and what the story gives on are written to the profile in one go.
+            using var together = CorvanellApp.Instance?.PlayerUpdate?.SavingTogether();
             InvokeStagePlayed(new PlayResult { StageId = StageId, Successful = true });
             InvokeFinishedGame(new PlayResult { StageId = StageId, Successful = true });
             InvokeFlow(new PlayResult { StageId = StageId, Successful = true });
