@@ -23,7 +23,7 @@ public sealed partial class TutorialController
     public const string CctvStageName = "CCTV(Clone)";
     public const float CameraFlightSeconds = 10f;
     public const float FlatCameraBehind = 40f;
-    public const float CityCameraBehind = 300f;
+    public const float CityCameraBehind = 440f;
     public const float CardFadeSeconds = 5f;
     public const float BackgroundAlpha = 0.8f;
     public const float OpeningInfoY = 450f;

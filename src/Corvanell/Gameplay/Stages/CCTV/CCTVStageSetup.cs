@@ -26,6 +26,9 @@ public static class CCTVStageSetup
     public const string ForwardSound = "CCTV_FORWARD";
 
     public const float HeaderHeight = 190f;
+
+    /// <summary>The height of the camera caption's band along the video's top edge, in canvas units.</summary>
+    public const float CaptionBand = 70f;
     public const float VideoHeight = 1080f * 9 / 16;
 
     /// <summary>The video window's size; the picture fills it.</summary>
@@ -210,7 +213,9 @@ public static class CCTVStageSetup
         // The texts end before the strip that stays on screen while the drawer is closed, so no line's end peeks
         // out at the screen's edge (full lines of Japanese reach the end of their box).
         const float TextWidth = -CCTVInfoView.ClosedX - 20 - 20;
-        var panel = Place(root, InfoPanelName, new Vector2(0, 1), new Vector2(CCTVInfoView.ClosedX, -HeaderHeight - 20), new Vector2(420, 560));
+        // The drawer starts below the band of the camera's own caption ("CAM 04 GATE 4", the clock), so its
+        // closed strip leaves the caption whole on either edge, and ends above the video's bottom edge.
+        var panel = Place(root, InfoPanelName, new Vector2(0, 1), new Vector2(CCTVInfoView.ClosedX, -HeaderHeight - CaptionBand), new Vector2(420, 520));
         panel.RectTransform!.Pivot = new Vector2(0, 1);
         panel.AddComponent<Image>().Color = Panel.WithAlpha(0.96f);
 
@@ -218,7 +223,7 @@ public static class CCTVStageSetup
         description.RectTransform.Pivot = new Vector2(0, 1);
         description.Color = Accent;
         description.Wrapping = true;
-        var stageText = Label(panel, "StageDescription", new Vector2(0, 1), new Vector2(20, -230), new Vector2(TextWidth, 310), 30, TextAnchor.UpperLeft);
+        var stageText = Label(panel, "StageDescription", new Vector2(0, 1), new Vector2(20, -230), new Vector2(TextWidth, 270), 30, TextAnchor.UpperLeft);
         stageText.RectTransform.Pivot = new Vector2(0, 1);
         stageText.Wrapping = true;
 
