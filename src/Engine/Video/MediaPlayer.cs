@@ -30,6 +30,13 @@ public sealed class MediaPlayer : Component
     /// </summary>
     private const int ResizeLeadFrames = 30;
 
+    /// <summary>
+    /// The lead for a paused picture. It shows the same moment until the larger run takes over, only softer, so it
+    /// can give that run more time: a frozen camera picture zoomed on a loaded machine otherwise waited for a run
+    /// begun a fraction of a second before, while stepped frames came quickly.
+    /// </summary>
+    private const int PausedResizeLeadFrames = 120;
+
     /// <summary>How long a stepped run waits for the decoder before it lets the picture fall behind (tests shorten it).</summary>
     internal TimeSpan SteppedDecoderWait { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -562,7 +569,7 @@ public sealed class MediaPlayer : Component
         if (Length > 0 && from >= Length - 1 / info!.FrameRate) return;
         resizeSize = WantedSize();
         resizeFrom = from;
-        resizeFrame = World.Time.FrameCount + ResizeLeadFrames;
+        resizeFrame = World.Time.FrameCount + (State == VideoState.Playing ? ResizeLeadFrames : PausedResizeLeadFrames);
         src.PrepareDecoding(resizeFrom, resizeSize.Width, resizeSize.Height);
     }
 

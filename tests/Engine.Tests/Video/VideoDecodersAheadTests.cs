@@ -227,6 +227,8 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
         var (frame, picture, _) = Zoom(told: false);
         var (toldFrame, toldPicture, sameRun) = Zoom(told: true);
         Assert.Equal(frame, toldFrame);
+        // A paused picture gives its larger run the longer lead: it shows the same moment meanwhile.
+        Assert.InRange(frame, 120, 200);
         Assert.Equal(picture, toldPicture);
         Assert.True(sameRun);
 
@@ -252,7 +254,7 @@ public class VideoDecodersAheadTests : IClassFixture<GeneratedClips>
                 Assert.NotNull(early);
             }
             shown.RectTransform!.SizeDelta = new(160, 90);
-            for (var frame = 1; frame <= 60; frame++)
+            for (var frame = 1; frame <= 200; frame++)
             {
                 host.RunFrame();
                 if (player.Texture.Width != 160) continue;
