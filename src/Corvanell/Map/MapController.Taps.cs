@@ -4,6 +4,7 @@ using Corvanell.UI;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Scene3D;
+using Engine.Tweening;
 using Engine.UI;
 using Keelstone.Logging;
 
@@ -127,7 +128,40 @@ public sealed partial class MapController
             rect.AnchoredPosition = CardStart(rect);
             // A toast over the card would hide its title: the toasts move to the other half.
             if (InfoController.Instance is { IsAlive: true } info) info.KeepToastsClearOf(rect);
+            KeepPinClearOfCard(pin, rect);
         }
+    }
+
+    /// <summary>How far the card's inner edge keeps from the tapped pin's head, in canvas units: its halo and a gap.</summary>
+    public const float PinCardClearance = 110;
+
+    public const float PinClearSeconds = 0.4f;
+
+    /// <summary>
+    /// The map slides sideways, away from the card, as far as the tapped pin needs to stand clear of the card
+    /// once it has slid in, so the card never covers the pin it tells about (on the left in Arabic).
+    /// </summary>
+    private void KeepPinClearOfCard(PuzzleInfoPrefab pin, RectTransform card)
+    {
+        if (Cam is not { } camera || camera.GetComponent<MobileTouchCamera>() is not { } mover) return;
+        var head = camera.WorldToScreenPoint(System.Numerics.Vector3.Transform(PinShapes.HeadCentre, (pin.material?.Transform ?? pin.Transform).LocalToWorld));
+        if (head.Z <= 0) return;
+        var stops = card.ScreenRect;
+        var pixelsPerUnit = card.Size.X > 0 ? stops.Width / card.Size.X : 0;
+        stops.Offset((PuzzleInfoView.StopX(card) - card.AnchoredPosition.X) * pixelsPerUnit, 0);
+        var clearance = PinCardClearance * pixelsPerUnit;
+        var shift = card.AnchorMin.X < 0.5f
+            ? MathF.Max(0, stops.Right + clearance - head.X)
+            : MathF.Min(0, stops.Left - clearance - head.X);
+        if (shift == 0) return;
+        var at = new System.Numerics.Vector2(head.X, head.Y);
+        World.Tweens.To(() => at, v =>
+                {
+                    mover.Pan(at, v);
+                    at = v;
+                }, at + new System.Numerics.Vector2(shift, 0), PinClearSeconds)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(camera.Transform);
     }
 
     /// <summary>The text that says why a locked pin does not open.</summary>
