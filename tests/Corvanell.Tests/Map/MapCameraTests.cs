@@ -29,8 +29,12 @@ public sealed class MapCameraTests
         Assert.Equal(new Vector2(-1374, 2152), new Vector2(camera.Position.X, camera.Position.Z));
 
         // A drag that begins on the interface (here the open card) leaves the map where it is.
+        // The map slides the tapped pin out from under its card while the card slides in.
         h.Tap("cctv-1");
+        h.Step(60);
         var card = h.Card!.GameObject.RectTransform!.ScreenRect;
+        var clearance = MapController.PinCardClearance * card.Width / h.Card.GameObject.RectTransform!.Size.X;
+        Assert.True(h.ScreenPointOf(h.Pin("cctv-1")!).X + clearance <= card.Left + 1, "the tapped pin stands clear of its card");
         var before = camera.Position;
         h.Drag(new Vector2(card.X + card.Width / 2, card.Y + card.Height / 2), Middle + new Vector2(-400, 0));
         Assert.Equal(before, camera.Position);
